@@ -1,3 +1,5 @@
+using QelTruck.Platform.Core;
+
 namespace QelTruck.Platform.Rendering;
 
 /// <summary>Scene-wide look: quality level, ambient light, fog and sky.</summary>
@@ -11,4 +13,19 @@ public sealed class RenderSettings
         get => _qualityLevel;
         set { if (value is 0 or 1) _qualityLevel = value; }
     }
+
+    /// <summary>The ambient ("sky") light colour.</summary>
+    public Color AmbientSkyColor { get; set; } = new(0.45f, 0.5f, 0.6f);
+
+    public bool FogEnabled { get; set; }
+    public Color FogColor { get; set; } = new(0.7f, 0.75f, 0.8f);
+    public float FogDensity { get; set; } = 0.004f;
+
+    /// <summary>The sky material; its "_Rotation" float turns the sky about the vertical axis (degrees).</summary>
+    public Material? Skybox { get; set; }
+
+    /// <summary>Falling particles drawn around the camera: snow flakes or rain streaks.</summary>
+    public Precipitation Precipitation { get; set; }
 }
+
+public enum Precipitation { None, Snow, Rain }
