@@ -1,0 +1,205 @@
+using System.Diagnostics;
+using QelTruck.Game.Content;
+using QelTruck.Platform.Core;
+using QelTruck.Platform.Services;
+using QelTruck.Platform.Store;
+
+namespace QelTruck.Desktop.Hosting;
+
+/// <summary>
+/// One run of the game: the data folder and its lock, the store, the engine with its scenes, and
+/// the loop (headless or the window). Others plug in through <see cref="StartupHooks"/>,
+/// <see cref="WindowBackend"/> and <see cref="Reporter"/>.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public const float FrameDelta = 1f / 60f;
+
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitBadOptions = 2;
+    public const int ExitAlreadyRunning = 3;
+
+    private DataFolderLock? _lock;
+    private StreamWriter? _logFile;
+    private int _framesRun;
+
+    public GameHost(Options options, TextWriter? output = null, TextWriter? error = null)
+    {
+        Options = options;
+        Output = output ?? Console.Out;
+        Error = error ?? Console.Error;
+        App = new DesktopApplicationServices(options.Offline, options.Headless);
+        FrameTimings = new List<FrameTiming>(options.Frames ?? 0);
+    }
+
+    public Options Options { get; }
+    public TextWriter Output { get; }
+    public TextWriter Error { get; }
+    public DesktopApplicationServices App { get; }
+
+    /// <summary>The data folder in use; set by <see cref="Start"/>.</summary>
+    public string DataDirectory { get; private set; } = "";
+
+    /// <summary>The engine; set by <see cref="Start"/>.</summary>
+    public Engine Engine { get; private set; } = null!;
+
+    public NoticeBoard Notices => NoticeBoard.Of(Engine);
+
+    /// <summary>Run in order once the engine and store are ready, before the first frame. A hook may load a scene itself; otherwise scene 0 is loaded.</summary>
+    public List<Action<GameHost>> StartupHooks { get; } = new();
+
+    /// <summary>The window loop; without one only --headless runs.</summary>
+    public IWindowBackend? WindowBackend { get; set; }
+
+    /// <summary>Per-frame timings, recorded when --frames or --report is given.</summary>
+    public List<FrameTiming> FrameTimings { get; }
+
+    /// <summary>Prints the --report figures at the end of the run.</summary>
+    public Action<GameHost, TextWriter> Reporter { get; set; } = (host, output) => FrameReport.Print(host.FrameTimings, output);
+
+    /// <summary>The exit code the run ends with unless the loop reports a failure.</summary>
+    public int ExitCode { get; set; } = ExitOk;
+
+    /// <summary>True when the loop should end: the game quit, --frames reached, or a stop was asked.</summary>
+    public bool ShouldStop => App.QuitRequested || StopRequested || (Options.Frames is int n && _framesRun >= n);
+
+    public bool StopRequested { get; private set; }
+
+    public void RequestStop(int exitCode)
+    {
+        StopRequested = true;
+        ExitCode = exitCode;
+    }
+
+    private bool RecordTimings => Options.Report || Options.Frames is not null;
+
+    /// <summary>The whole run; returns the process exit code.</summary>
+    public int Run()
+    {
+        if (Start() is int failed) return failed;
+        return Options.Headless ? RunHeadless() : RunWindow();
+    }
+
+    /// <summary>Everything before the first frame. Returns an exit code when the game cannot start.</summary>
+    public int? Start()
+    {
+        DataDirectory = DataFolder.Resolve(Options.DataDir);
+        try
+        {
+            _lock = DataFolderLock.TryAcquire(DataDirectory);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Error.WriteLine($"qeltruck: cannot use the data folder {DataDirectory}: {ex.Message}");
+            return ExitFailed;
+        }
+        if (_lock is null)
+        {
+            Error.WriteLine($"qeltruck: Qel Truck is already running with the data folder {DataDirectory}. Close the other copy first (or use --data-dir).");
+            return ExitAlreadyRunning;
+        }
+
+        Engine = new Engine(app: App).MakeCurrent();
+        OpenLog();
+        Notices.Posted += n => Error.WriteLine($"qeltruck: {n.Message}");
+        Engine.Store = OpenStore();
+        if (Options.Quality is int q) Engine.Render.QualityLevel = q;
+
+        GameScenes.Register(Engine);
+        foreach (var hook in StartupHooks) hook(this);
+        // A hook that opens another scene should use LoadImmediately, so the first frame already runs in it.
+        if (Engine.Scenes.Active.BuildIndex < 0 && !Engine.Scenes.IsLoadPending)
+            Engine.Scenes.LoadImmediately(GameScenes.ConsentIndex);
+        return null;
+    }
+
+    private IKeyValueStore OpenStore()
+    {
+        // Replaced by the file store in the data folder.
+        return new MemoryKeyValueStore();
+    }
+
+    private void OpenLog()
+    {
+        var path = Path.Combine(DataDirectory, "qeltruck.log");
+        try
+        {
+            if (File.Exists(path)) File.Move(path, path + ".old", overwrite: true);
+            _logFile = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Error.WriteLine($"qeltruck: no log file ({ex.Message}); logging to stderr only");
+        }
+        Engine.LogWritten += (level, message) =>
+        {
+            _logFile?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}");
+            if (level != "info") Error.WriteLine($"[{level}] {message}");
+        };
+    }
+
+    /// <summary>Runs one frame of the game, timed.</summary>
+    public void RunFrame(float realDelta)
+    {
+        if (!RecordTimings)
+        {
+            Engine.Frame(realDelta);
+            _framesRun++;
+            return;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        Engine.Frame(realDelta);
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        _framesRun++;
+        FrameTimings.Add(new FrameTiming(ms, bytes));
+    }
+
+    /// <summary>Adds a frame measured by the window loop (which times its drawing too).</summary>
+    public void RecordFrame(FrameTiming timing)
+    {
+        _framesRun++;
+        if (RecordTimings) FrameTimings.Add(timing);
+    }
+
+    private int RunHeadless()
+    {
+        if (Options.Frames is null && !App.QuitRequested)
+            Error.WriteLine("qeltruck: running headless until the game quits (Ctrl+C to stop; --frames N to stop after N frames)");
+        while (!ShouldStop) RunFrame(FrameDelta);
+        return Finish();
+    }
+
+    private int RunWindow()
+    {
+        if (WindowBackend is null)
+        {
+            Error.WriteLine("qeltruck: no window backend in this build; run with --headless");
+            return ExitFailed;
+        }
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Error.WriteLine("qeltruck: no display: DISPLAY is not set, so no window can open. Run with --headless, or under xvfb-run.");
+            return ExitFailed;
+        }
+        if (!WindowBackend.Run(this)) return ExitFailed;
+        return Finish();
+    }
+
+    private int Finish()
+    {
+        if (Options.Report) Reporter(this, Output);
+        Engine.Store.Flush();
+        return ExitCode;
+    }
+
+    public void Dispose()
+    {
+        (Engine?.Store as IDisposable)?.Dispose();
+        _logFile?.Dispose();
+        _lock?.Dispose();
+    }
+}
