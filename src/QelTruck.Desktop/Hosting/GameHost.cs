@@ -114,11 +114,7 @@ public sealed class GameHost : IDisposable
         return null;
     }
 
-    private IKeyValueStore OpenStore()
-    {
-        // Replaced by the file store in the data folder.
-        return new MemoryKeyValueStore();
-    }
+    private IKeyValueStore OpenStore() => StoreOpener.OpenOrRecover(DataDirectory, message => Notices.Post(message));
 
     private void OpenLog()
     {

@@ -15,4 +15,11 @@ public interface IKeyValueStore
     void SetString(string key, string value);
     bool HasKey(string key);
     void Flush();
+
+    /// <summary>The stored value whatever its type (for tools and scripts); false when absent.</summary>
+    bool TryGetStored(string key, out StoredValue value)
+    {
+        value = default;
+        return false;
+    }
 }

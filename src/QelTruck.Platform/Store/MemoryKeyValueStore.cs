@@ -27,4 +27,12 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public void Flush() => FlushCount++;
+
+    public bool TryGetStored(string key, out StoredValue value)
+    {
+        value = _values.TryGetValue(key, out var v)
+            ? v switch { int i => StoredValue.Of(i), float f => StoredValue.Of(f), _ => StoredValue.Of(v as string ?? "") }
+            : default;
+        return value.Kind != 0;
+    }
 }
