@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using QelTruck.Desktop.Headless;
 using QelTruck.Game.Content;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Services;
@@ -52,6 +53,15 @@ public sealed class GameHost : IDisposable
     /// <summary>The window loop; without one only --headless runs.</summary>
     public IWindowBackend? WindowBackend { get; set; }
 
+    /// <summary>The steps a --script may use; add yours before <see cref="Start"/>.</summary>
+    public ScriptSteps ScriptSteps { get; } = ScriptSteps.WithBuiltIns();
+
+    /// <summary>The running --script, if any.</summary>
+    public ScriptRunner? Script { get; private set; }
+
+    /// <summary>Saves the current frame as a PNG; returns an error or null. Set by the window; headless runs have none.</summary>
+    public Func<string, string?>? Screenshot { get; set; }
+
     /// <summary>Per-frame timings, recorded when --frames or --report is given.</summary>
     public List<FrameTiming> FrameTimings { get; }
 
@@ -62,7 +72,9 @@ public sealed class GameHost : IDisposable
     public int ExitCode { get; set; } = ExitOk;
 
     /// <summary>True when the loop should end: the game quit, --frames reached, or a stop was asked.</summary>
-    public bool ShouldStop => App.QuitRequested || StopRequested || (Options.Frames is int n && _framesRun >= n);
+    public bool ShouldStop => StopRequested || App.QuitRequested || FrameLimitReached;
+
+    private bool FrameLimitReached => Options.Frames is int n && _framesRun >= n;
 
     public bool StopRequested { get; private set; }
 
@@ -106,12 +118,30 @@ public sealed class GameHost : IDisposable
         Engine.Store = OpenStore();
         if (Options.Quality is int q) Engine.Render.QualityLevel = q;
 
+        if (Options.ScriptPath is string scriptPath && LoadScript(scriptPath) is int bad) return bad;
+
         GameScenes.Register(Engine);
         foreach (var hook in StartupHooks) hook(this);
         // A hook that opens another scene should use LoadImmediately, so the first frame already runs in it.
         if (Engine.Scenes.Active.BuildIndex < 0 && !Engine.Scenes.IsLoadPending)
             Engine.Scenes.LoadImmediately(GameScenes.ConsentIndex);
         return null;
+    }
+
+    private int? LoadScript(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Error.WriteLine($"qeltruck: cannot read the script {path}: {ex.Message}");
+            return ExitFailed;
+        }
+        Script = new ScriptRunner(Engine, ScriptSteps, Output, Error, Path.GetFileName(path)) ;
+        return Script.Load(text) ? null : ExitFailed;
     }
 
     private IKeyValueStore OpenStore() => StoreOpener.OpenOrRecover(DataDirectory, message => Notices.Post(message));
@@ -135,9 +165,13 @@ public sealed class GameHost : IDisposable
         };
     }
 
-    /// <summary>Runs one frame of the game, timed.</summary>
+    /// <summary>
+    /// Runs one frame of the game, timed, after the script's steps due before it. When the script
+    /// ends instead, no frame runs and <see cref="ShouldStop"/> turns true.
+    /// </summary>
     public void RunFrame(float realDelta)
     {
+        if (Script is not null && !ScriptAllowsFrame()) return;
         if (!RecordTimings)
         {
             Engine.Frame(realDelta);
@@ -153,6 +187,21 @@ public sealed class GameHost : IDisposable
         FrameTimings.Add(new FrameTiming(ms, bytes));
     }
 
+    private bool ScriptAllowsFrame()
+    {
+        // The window sets the screenshot hook once it is open.
+        Script!.Screenshot = Screenshot;
+        var status = Script.BeforeFrame();
+        if (status == ScriptStatus.Running && (App.QuitRequested || FrameLimitReached))
+        {
+            Script.Stop(App.QuitRequested ? "the game quit before the script ended" : $"stopped after {_framesRun} frames (--frames) before the script ended");
+            status = Script.Status;
+        }
+        if (status == ScriptStatus.Running) return true;
+        RequestStop(status == ScriptStatus.Done ? ExitOk : ExitFailed);
+        return false;
+    }
+
     /// <summary>Adds a frame measured by the window loop (which times its drawing too).</summary>
     public void RecordFrame(FrameTiming timing)
     {
@@ -162,7 +211,7 @@ public sealed class GameHost : IDisposable
 
     private int RunHeadless()
     {
-        if (Options.Frames is null && !App.QuitRequested)
+        if (Options.Frames is null && Script is null)
             Error.WriteLine("qeltruck: running headless until the game quits (Ctrl+C to stop; --frames N to stop after N frames)");
         while (!ShouldStop) RunFrame(FrameDelta);
         return Finish();
@@ -187,6 +236,11 @@ public sealed class GameHost : IDisposable
 
     private int Finish()
     {
+        if (Script is { Status: ScriptStatus.Running })
+        {
+            Script.Stop(App.QuitRequested ? "the game quit before the script ended" : "the run ended before the script did");
+            if (Script.Status == ScriptStatus.Failed) ExitCode = ExitFailed;
+        }
         if (Options.Report) Reporter(this, Output);
         Engine.Store.Flush();
         return ExitCode;
