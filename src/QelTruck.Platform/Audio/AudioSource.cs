@@ -77,7 +77,7 @@ public sealed class AudioSource : Component
     /// <summary>Plays the clip from the start, replacing itself if it was playing.</summary>
     public void Play()
     {
-        if (_clip is null || !IsActiveAndEnabled) return;
+        if (_clip is null || !CanSound) return;
         if (_main is not null) _voices.Remove(_main);
         IsPaused = false;
         _main = new AudioVoice(this, _clip, 1f, isOneShot: false);
@@ -93,7 +93,7 @@ public sealed class AudioSource : Component
             Log.Warn($"{this}: a one-shot was asked without a clip.");
             return;
         }
-        if (!IsActiveAndEnabled) return;
+        if (!CanSound) return;
         if (!float.IsFinite(volumeScale)) volumeScale = 1f;
         _voices.Add(new AudioVoice(this, clip, Math.Max(0f, volumeScale), isOneShot: true));
         Engine.Audio.Track(this);
@@ -105,6 +105,7 @@ public sealed class AudioSource : Component
         _voices.Clear();
         _main = null;
         IsPaused = false;
+        Engine.Audio.Untrack(this);
     }
 
     public void Pause()
@@ -113,6 +114,18 @@ public sealed class AudioSource : Component
     }
 
     public void UnPause() => IsPaused = false;
+
+    // Shown, enabled, and not under an object that is about to be removed.
+    private bool CanSound
+    {
+        get
+        {
+            if (!IsActiveAndEnabled) return false;
+            for (var o = SceneObject.Parent; o is not null; o = o.Parent)
+                if (o.IsDestroyRequested) return false;
+            return true;
+        }
+    }
 
     private void StopMain()
     {

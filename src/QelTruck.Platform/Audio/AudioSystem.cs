@@ -43,6 +43,8 @@ public sealed class AudioSystem : IFrameSystem
         if (!_playing.Contains(source)) _playing.Add(source);
     }
 
+    internal void Untrack(AudioSource source) => _playing.Remove(source);
+
     /// <summary>Volume × mixer groups × listener volume.</summary>
     public float EffectiveGain(AudioSource source)
     {

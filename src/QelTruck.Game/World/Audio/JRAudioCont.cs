@@ -1,3 +1,4 @@
+using QelTruck.Game.State;
 using QelTruck.Platform.Audio;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.UI;
@@ -27,18 +28,19 @@ public sealed class JRAudioCont : Component
             s.MaxValue = MaxDb;
         }
         var store = Engine.Store;
-        foreach (var key in new[] { AudioKeys.MasterVolume, AudioKeys.SfxVolume, AudioKeys.MusicVolume })
+        foreach (var key in new[] { StoreKeys.MasterVolume, StoreKeys.SfxVolume, StoreKeys.MusicVolume })
             if (!store.HasKey(key)) store.SetFloat(key, 0f);
-        MasterVolume(store.GetFloat(AudioKeys.MasterVolume));
-        SfxVolume(store.GetFloat(AudioKeys.SfxVolume));
-        MusicVolume(store.GetFloat(AudioKeys.MusicVolume));
+        var state = new GameState(store);
+        MasterVolume(state.MasterVolume);
+        SfxVolume(state.SfxVolume);
+        MusicVolume(state.MusicVolume);
     }
 
-    public void MasterVolume(float masterVolume) => Apply(masterVolume, MasterVolumeSlider, MasterAMG, AudioKeys.MasterEx, AudioKeys.MasterVolume);
+    public void MasterVolume(float masterVolume) => Apply(masterVolume, MasterVolumeSlider, MasterAMG, MixerParameters.MasterEx, StoreKeys.MasterVolume);
 
-    public void MusicVolume(float musicVolume) => Apply(musicVolume, MusicVolumeSlider, MusicAMG, AudioKeys.MusicEx, AudioKeys.MusicVolume);
+    public void MusicVolume(float musicVolume) => Apply(musicVolume, MusicVolumeSlider, MusicAMG, MixerParameters.MusicEx, StoreKeys.MusicVolume);
 
-    public void SfxVolume(float sfxVolume) => Apply(sfxVolume, SfxVolumeSlider, SfxAMG, AudioKeys.SfxEx, AudioKeys.SfxVolume);
+    public void SfxVolume(float sfxVolume) => Apply(sfxVolume, SfxVolumeSlider, SfxAMG, MixerParameters.SfxEx, StoreKeys.SfxVolume);
 
     private void Apply(float db, Slider? slider, AudioMixerGroup? group, string parameter, string key)
     {
