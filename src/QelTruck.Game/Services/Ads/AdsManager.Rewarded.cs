@@ -1,0 +1,53 @@
+using QelTruck.Platform.Core;
+using QelTruck.Platform.Services.Ads;
+
+namespace QelTruck.Game.Services.Ads;
+
+public sealed partial class AdsManager
+{
+    /// <summary>(Re)loads the rewarded ad; rewarded ads play even when ads are removed.</summary>
+    public void LoadRewardedAd()
+    {
+        if (rewardedAd is not null)
+        {
+            rewardedAd.Destroy();
+            rewardedAd = null;
+        }
+        RewardedAd.Load(RewardedAdId, new AdRequest(), (ad, error) =>
+        {
+            if (IsDestroyed) return;
+            bool pending = IsScheduled(nameof(LoadRewardedAd));
+            if (pending) CancelScheduled(nameof(LoadRewardedAd));
+            if (error is not null || ad is null)
+            {
+                ReloadRewardedAdAttempts++;
+                Log.Info($"Rewarded ad failed to load ({error}); retry in {RetryDelay(ReloadRewardedAdAttempts)} s");
+                Schedule(nameof(LoadRewardedAd), RetryDelay(ReloadRewardedAdAttempts), LoadRewardedAd);
+                return;
+            }
+            ReloadRewardedAdAttempts = 0;
+            rewardedAd?.Destroy();
+            rewardedAd = ad;
+            RegisterRewardedAdEventHandlers(ad);
+        });
+    }
+
+    // Closing or failing reports no result: an ad closed before its reward grants nothing.
+    private void RegisterRewardedAdEventHandlers(RewardedAd ad)
+    {
+        ad.OnAdFullScreenContentClosed += LoadRewardedAd;
+        ad.OnAdFullScreenContentFailed += _ => LoadRewardedAd();
+    }
+
+    /// <summary>Plays a rewarded ad for the kind in <see cref="RewardedAdFor"/>; set the kind first.</summary>
+    public void ShowRewardedVideoAd()
+    {
+        if (rewardedAd is not null && rewardedAd.CanShowAd() && Engine.App.IsInternetReachable)
+        {
+            rewardedAd.Show(_ => RewardedVideoAdResult(true));
+            return;
+        }
+        RewardedVideoAdResult(false);
+        LoadRewardedAd();
+    }
+}
