@@ -1,9 +1,75 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using QelTruck.Platform.Core;
 
 namespace QelTruck.Platform.Physics;
 
-/// <summary>A collision shape on a scene object; a trigger zone when <see cref="IsTrigger"/> is set.</summary>
+/// <summary>
+/// A collision shape on a scene object; a trigger zone when <see cref="IsTrigger"/> is set.
+/// Without a <see cref="RigidBody"/> on the object or a parent it is static scenery; moving its
+/// transform moves it. Hidden objects and disabled colliders neither collide nor trigger.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+    private Vector3 _center;
+    private float _friction = 0.5f;
+    private float _restitution;
+
+    internal PhysicsWorld? World;
+    internal PhysicsBody? Body;
+    internal RigidBodyShape[] Shapes = [];
+
+    /// <summary>Trigger zones report enter and leave of bodies and never push anything.</summary>
+    public bool IsTrigger { get => _isTrigger; set { if (_isTrigger == value) return; _isTrigger = value; Changed(); } }
+
+    /// <summary>Offset of the shape in the object's local space.</summary>
+    public Vector3 Center { get => _center; set { if (_center == value) return; _center = value; Changed(); } }
+
+    /// <summary>Contacts use the larger friction of the two bodies; a body uses the largest of its colliders'.</summary>
+    public float Friction { get => _friction; set { _friction = MathF.Max(0f, value); Changed(); } }
+
+    public float Restitution { get => _restitution; set { _restitution = Math.Clamp(value, 0f, 1f); Changed(); } }
+
+    /// <summary>The rigid body this collider moves with, or null for static scenery and free zones.</summary>
+    public RigidBody? AttachedRigidBody => Body?.Owner ?? (IsTrigger ? FindRigidBody() : null);
+
+    /// <summary>The object whose components hear about this collider's contacts.</summary>
+    internal SceneObject EventObject => Body?.Object ?? SceneObject;
+
+    protected internal sealed override void OnEnabled()
+    {
+        World = PhysicsWorld.Of(Engine);
+        World.ColliderChanged(this);
+    }
+
+    protected internal sealed override void OnDisabled() => World?.RemoveCollider(this);
+
+    internal RigidBody? FindRigidBody()
+    {
+        var rb = SceneObject.GetComponentInParent<RigidBody>();
+        return rb is { IsActiveAndEnabled: true } ? rb : null;
+    }
+
+    /// <summary>Creates the shape in the collider's own frame, with sizes already multiplied by <paramref name="scale"/>.</summary>
+    internal abstract RigidBodyShape[] CreateLocalShapes(Vector3 scale);
+
+    /// <summary>Volume and centre (own frame, scaled) used to place the body's centre of mass.</summary>
+    internal abstract (float volume, Vector3 center) MassProperties(Vector3 scale);
+
+    protected void Changed()
+    {
+        if (World is not null && IsActiveAndEnabled) World.ColliderChanged(this);
+    }
+
+    /// <summary>Wraps a shape so that it sits at <paramref name="offset"/> turned by <paramref name="rotation"/>.</summary>
+    internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
+    {
+        bool turned = MathF.Abs(rotation.W) < 0.999999f;
+        if (!turned && offset.LengthSquared() < 1e-12f) return shape;
+        var m = turned ? JMatrix.CreateFromQuaternion(rotation) : JMatrix.Identity;
+        JVector t = offset;
+        return new TransformedShape(shape, t, m);
+    }
 }

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace QelTruck.Platform.Physics;
+
+/// <summary>
+/// Turns the engine's contacts, which begin and end per pair of shapes, into one collision per
+/// pair of bodies: a pair collides again only after all its shapes were apart at the end of a step.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private sealed class Pair
+    {
+        public PhysicsBody A = null!, B = null!;
+        public Collider ColliderA = null!, ColliderB = null!;
+        public Arbiter? Arbiter;
+        public Vector3 RelativeVelocity;
+        public int Count;
+        public bool InContact;
+    }
+
+    private readonly PhysicsWorld _world;
+    private readonly PhysicsEvents _events;
+    private readonly Dictionary<ArbiterKey, Pair> _arbiters = new();
+    private readonly Dictionary<(int, int), Pair> _pairs = new();
+    private readonly List<(int, int)> _ended = new();
+    private readonly List<ArbiterKey> _forget = new();
+    private readonly HashSet<ulong> _forgetIds = new();
+
+    public ContactTracker(PhysicsWorld world, PhysicsEvents events)
+    {
+        _world = world;
+        _events = events;
+        OnBegin = Begin;
+        OnEnd = End;
+    }
+
+    public readonly Action<Arbiter> OnBegin;
+    public readonly Action<Arbiter> OnEnd;
+
+    private void Begin(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        if (_arbiters.ContainsKey(key)) return;
+        var ca = _world.ColliderOf(key.Key1);
+        var cb = _world.ColliderOf(key.Key2);
+        if (ca?.Body is not { } a || cb?.Body is not { } b || a == b) return;
+        if (a.Id > b.Id) { (a, b) = (b, a); (ca, cb) = (cb, ca); }
+        if (!_pairs.TryGetValue((a.Id, b.Id), out var pair))
+        {
+            pair = new Pair
+            {
+                A = a, B = b, ColliderA = ca, ColliderB = cb, Arbiter = arbiter,
+                RelativeVelocity = (Vector3)a.Jitter.Velocity - (Vector3)b.Jitter.Velocity,
+            };
+            _pairs[(a.Id, b.Id)] = pair;
+        }
+        pair.Count++;
+        _arbiters[key] = pair;
+    }
+
+    private void End(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        if (!_arbiters.Remove(key, out var pair)) return;
+        pair.Count--;
+        if (pair.Arbiter == arbiter) pair.Arbiter = null;
+    }
+
+    public void ForgetShapes(RigidBodyShape[] shapes)
+    {
+        if (_arbiters.Count == 0) return;
+        _forgetIds.Clear();
+        foreach (var s in shapes) _forgetIds.Add(s.ShapeId);
+        _forget.Clear();
+        foreach (var (key, _) in _arbiters)
+            if (_forgetIds.Contains(key.Key1) || _forgetIds.Contains(key.Key2)) _forget.Add(key);
+        foreach (var key in _forget)
+        {
+            var pair = _arbiters[key];
+            _arbiters.Remove(key);
+            pair.Count--;
+            pair.Arbiter = null;
+        }
+    }
+
+    public void RemoveBody(PhysicsBody body)
+    {
+        _ended.Clear();
+        foreach (var (key, pair) in _pairs)
+            if (pair.A == body || pair.B == body) _ended.Add(key);
+        foreach (var key in _ended) _pairs.Remove(key);
+        _forget.Clear();
+        foreach (var (key, pair) in _arbiters)
+            if (pair.A == body || pair.B == body) _forget.Add(key);
+        foreach (var key in _forget) _arbiters.Remove(key);
+    }
+
+    /// <summary>Ends pairs that came apart and reports the ones that newly touch.</summary>
+    public void Reconcile()
+    {
+        if (_pairs.Count == 0) return;
+        _ended.Clear();
+        foreach (var (key, pair) in _pairs)
+        {
+            if (pair.Count <= 0) { _ended.Add(key); continue; }
+            if (pair.InContact) continue;
+            pair.InContact = true;
+            var point = ContactPoint(pair);
+            _events.Collision(pair.A.Object, new Collision(pair.ColliderB, point, pair.RelativeVelocity));
+            _events.Collision(pair.B.Object, new Collision(pair.ColliderA, point, -pair.RelativeVelocity));
+        }
+        foreach (var key in _ended) _pairs.Remove(key);
+    }
+
+    private static Vector3 ContactPoint(Pair pair)
+    {
+        if (pair.Arbiter is { } arb)
+        {
+            ref var data = ref arb.Handle.Data;
+            if ((data.UsageMask & ContactData.MaskContact0) != 0) return (Vector3)arb.Body1.Position + (Vector3)data.Contact0.RelativePosition1;
+        }
+        return ((Vector3)pair.A.Jitter.Position + (Vector3)pair.B.Jitter.Position) * 0.5f;
+    }
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using QelTruck.Platform.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace QelTruck.Platform.Physics;
+
+/// <summary>
+/// One simulated body: a <see cref="RigidBody"/> with the colliders below it, or one static
+/// collider on its own. The engine body sits at the centre of mass; shapes are offset from it.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private readonly PhysicsWorld _world;
+    public readonly int Id;
+    public readonly JBody Jitter;
+    public readonly RigidBody? Owner;
+    public readonly SceneObject Object;
+    public readonly List<Collider> Colliders = new();
+    public bool ShapesDirty = true;
+    public int Depth;
+
+    /// <summary>Centre of mass in the object's frame (scaled, unrotated).</summary>
+    public Vector3 CenterOfMass;
+    public Vector3 BuiltScale;
+
+    // What this body last wrote into (or read from) its transform; anything else is a move from outside.
+    public int SyncedVersion = -1;
+    public Vector3 SyncedLocalPosition;
+    public Quaternion SyncedLocalRotation;
+    public bool KinematicTarget;
+
+    public PhysicsBody(PhysicsWorld world, RigidBody? owner, SceneObject obj)
+    {
+        _world = world;
+        Id = world.NextBodyId();
+        Owner = owner;
+        Object = obj;
+        Jitter = world.Jitter.CreateRigidBody();
+        Jitter.Tag = this;
+        for (var p = obj.Parent; p is not null; p = p.Parent) Depth++;
+        if (owner is null)
+        {
+            Jitter.MotionType = MotionType.Static;
+        }
+        else
+        {
+            Jitter.AffectedByGravity = owner.UseGravity;
+            UpdateDamping();
+            UpdateConstraints();
+        }
+    }
+
+    public bool IsStatic => Owner is null;
+    public bool IsDynamic => Owner is { IsKinematic: false };
+
+    public void MarkShapesDirty()
+    {
+        ShapesDirty = true;
+        _world.MarkBodyDirty(this);
+    }
+
+    public void UpdateMass()
+    {
+        if (Owner is null || Jitter.MotionType != MotionType.Dynamic) return;
+        Jitter.SetMassInertia(Owner.Mass);
+        if (Owner.Constraints != RigidBodyConstraints.None) UpdateConstraints();
+    }
+
+    public void UpdateDamping()
+    {
+        if (Owner is not null) Jitter.Damping = (Owner.LinearDamping, Owner.AngularDamping);
+    }
+
+    public void UpdateConstraints()
+    {
+        if (Owner is null) return;
+        var c = Owner.Constraints;
+        var axes = MotionAxes.All;
+        if (c.HasFlag(RigidBodyConstraints.FreezePositionX)) axes &= ~MotionAxes.LinearX;
+        if (c.HasFlag(RigidBodyConstraints.FreezePositionY)) axes &= ~MotionAxes.LinearY;
+        if (c.HasFlag(RigidBodyConstraints.FreezePositionZ)) axes &= ~MotionAxes.LinearZ;
+        if (c.HasFlag(RigidBodyConstraints.FreezeRotationX)) axes &= ~MotionAxes.AngularX;
+        if (c.HasFlag(RigidBodyConstraints.FreezeRotationY)) axes &= ~MotionAxes.AngularY;
+        if (c.HasFlag(RigidBodyConstraints.FreezeRotationZ)) axes &= ~MotionAxes.AngularZ;
+        Jitter.AllowedMotion = axes;
+    }
+
+    public void UpdateMotionType()
+    {
+        if (Owner is null) return;
+        if (Owner.IsKinematic)
+        {
+            Jitter.MotionType = MotionType.Kinematic;
+            Jitter.Velocity = JVector.Zero;
+            Jitter.AngularVelocity = JVector.Zero;
+        }
+        else
+        {
+            Jitter.MotionType = MotionType.Dynamic;
+            UpdateMass();
+            Jitter.SetActivationState(true);
+        }
+        // The transform is the truth while kinematic; take it over as it is now.
+        SyncedVersion = -1;
+    }
+
+    /// <summary>Rebuilds every shape from the colliders, in the frame of the body's object.</summary>
+    public void RebuildShapes()
+    {
+        ShapesDirty = false;
+        foreach (var c in Colliders) _world.ForgetShapes(c);
+        if (Jitter.Shapes.Count > 0) Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        var t = Object.Transform;
+        var bodyPos = t.Position;
+        var bodyRot = t.Rotation;
+        var inv = Quaternion.Inverse(bodyRot);
+        BuiltScale = t.LossyScale;
+
+        // Place each collider in the object's frame first; the centre of mass follows from them.
+        Span<(Vector3 pos, Quaternion rot, Vector3 scale)> frames = Colliders.Count <= 16
+            ? stackalloc (Vector3, Quaternion, Vector3)[Colliders.Count]
+            : new (Vector3, Quaternion, Vector3)[Colliders.Count];
+        float volume = 0f;
+        var weighted = Vector3.Zero;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var ct = Colliders[i].Transform;
+            var rel = ct == t ? Vector3.Zero : Vector3.Transform(ct.Position - bodyPos, inv);
+            var relRot = ct == t ? Quaternion.Identity : Quaternion.Normalize(inv * ct.Rotation);
+            var scale = ct.LossyScale;
+            frames[i] = (rel, relRot, scale);
+            var (v, center) = Colliders[i].MassProperties(scale);
+            volume += v;
+            weighted += v * (rel + Vector3.Transform(center, relRot));
+        }
+
+        if (Owner is null) CenterOfMass = Vector3.Zero;
+        else if (Owner.CenterOfMass is { } com) CenterOfMass = com * BuiltScale;
+        else CenterOfMass = volume > 1e-9f ? weighted / volume : Vector3.Zero;
+
+        float friction = 0f, restitution = 0f;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            var (rel, relRot, scale) = frames[i];
+            var local = c.CreateLocalShapes(scale);
+            var placed = new RigidBodyShape[local.Length];
+            for (int k = 0; k < local.Length; k++)
+                placed[k] = Collider.Place(local[k], rel - CenterOfMass, relRot);
+            c.Shapes = placed;
+            if (placed.Length > 0) Jitter.AddShapes(placed, MassInertiaUpdateMode.Preserve);
+            _world.RememberShapes(c);
+            friction = MathF.Max(friction, c.Friction);
+            restitution = MathF.Max(restitution, c.Restitution);
+        }
+        Jitter.Friction = friction;
+        Jitter.Restitution = restitution;
+
+        // Static bodies ignore mass; moving ones need it (and inertia from the shapes).
+        if (Owner is not null)
+        {
+            if (Jitter.MotionType == MotionType.Dynamic) UpdateMass();
+            else if (Jitter.Shapes.Count > 0) Jitter.SetMassInertia(Owner.Mass);
+        }
+        TeleportToTransform();
+    }
+
+    /// <summary>Puts the body where its object is now.</summary>
+    public void TeleportToTransform()
+    {
+        var t = Object.Transform;
+        var rot = t.Rotation;
+        JVector pos = t.Position + Vector3.Transform(CenterOfMass, rot);
+        JQuaternion q = rot;
+        Jitter.Position = pos;
+        Jitter.Orientation = q;
+        RecordSynced();
+    }
+
+    public void RecordSynced()
+    {
+        var t = Object.Transform;
+        SyncedVersion = t.Version;
+        SyncedLocalPosition = t.LocalPosition;
+        SyncedLocalRotation = t.LocalRotation;
+    }
+
+    /// <summary>Writes the simulated pose into the object's transform.</summary>
+    public void WriteTransform()
+    {
+        Quaternion rot = Jitter.Orientation;
+        rot = Quaternion.Normalize(rot);
+        Vector3 pos = (Vector3)Jitter.Position - Vector3.Transform(CenterOfMass, rot);
+        Object.Transform.SetPositionAndRotation(pos, rot);
+        RecordSynced();
+    }
+}

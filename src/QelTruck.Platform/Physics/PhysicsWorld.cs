@@ -1,0 +1,373 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using QelTruck.Platform.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace QelTruck.Platform.Physics;
+
+/// <summary>
+/// The simulation of one program run, stepped with the engine's fixed 50 Hz steps. Each step:
+/// transforms moved by the game are taken over, forces applied, the world stepped, moving bodies
+/// written back to their transforms, then collision and zone callbacks raised on the main thread.
+/// </summary>
+public sealed class PhysicsWorld : IFixedStepSystem
+{
+    private sealed class Holder { public PhysicsWorld? World; }
+
+    private readonly Engine _engine;
+    private readonly World _world;
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<PhysicsBody> _moving = new();
+    private readonly HashSet<Collider> _dirtyColliders = new();
+    private readonly List<Collider> _dirtyBuffer = new();
+    private readonly HashSet<PhysicsBody> _dirtyBodies = new();
+    private readonly List<PhysicsBody> _bodyBuffer = new();
+    private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    private readonly ContactTracker _contacts;
+    private readonly TriggerTracker _triggers;
+    private readonly PhysicsEvents _events;
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private JBody? _rayIgnore;
+    private bool _movingSorted = true;
+    private int _nextBodyId;
+
+    private PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        _world = new World
+        {
+            SubstepCount = 2,
+            Gravity = new JVector(0f, -9.81f, 0f),
+        };
+        _events = new PhysicsEvents(engine);
+        _contacts = new ContactTracker(this, _events);
+        _triggers = new TriggerTracker(this, _events);
+        _rayFilter = RayFilter;
+    }
+
+    ~PhysicsWorld()
+    {
+        // The simulation's memory is unmanaged; a finished program run frees it here.
+        if (!_world.IsDisposed) _world.Dispose();
+    }
+
+    /// <summary>The physics world of an engine, created and registered for stepping on first use.</summary>
+    public static PhysicsWorld Of(Engine engine)
+    {
+        var h = engine.Statics<Holder>();
+        if (h.World is null)
+        {
+            h.World = new PhysicsWorld(engine);
+            engine.AddFixedStepSystem(h.World);
+        }
+        return h.World;
+    }
+
+    internal World Jitter => _world;
+
+    public Vector3 Gravity { get => _world.Gravity; set => _world.Gravity = value; }
+
+    /// <summary>Repeatable results from run to run (tests, replays), at some cost in speed.</summary>
+    public bool Deterministic
+    {
+        get => _world.SolveMode == SolveMode.Deterministic;
+        set => _world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
+    /// <summary>Steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    public int BodyCount => _bodies.Count;
+
+    internal int NextBodyId() => ++_nextBodyId;
+
+    // ---- registration ----
+
+    internal void ColliderChanged(Collider c) => _dirtyColliders.Add(c);
+
+    internal void MarkBodyDirty(PhysicsBody b) => _dirtyBodies.Add(b);
+
+    internal void RemoveCollider(Collider c)
+    {
+        _dirtyColliders.Remove(c);
+        _triggers.Remove(c);
+        Detach(c);
+        _triggers.ColliderRemoved(c);
+    }
+
+    internal void AddRigidBody(RigidBody rb)
+    {
+        if (rb.Body is not null) return;
+        var body = new PhysicsBody(this, rb, rb.SceneObject);
+        rb.Body = body;
+        if (rb.IsKinematic) body.Jitter.MotionType = MotionType.Kinematic;
+        rb.TakePending(out var v, out var w);
+        body.Jitter.Velocity = v;
+        body.Jitter.AngularVelocity = w;
+        AddBody(body);
+        body.MarkShapesDirty();
+        foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
+            if (c.IsActiveAndEnabled) _dirtyColliders.Add(c);
+    }
+
+    internal void RemoveRigidBody(RigidBody rb)
+    {
+        var body = rb.Body;
+        if (body is null) return;
+        rb.Body = null;
+        foreach (var c in body.Colliders.ToArray())
+        {
+            ForgetShapes(c);
+            c.Body = null;
+            c.Shapes = [];
+            if (c.IsActiveAndEnabled) _dirtyColliders.Add(c);
+        }
+        body.Colliders.Clear();
+        RemoveBody(body);
+    }
+
+    private void AddBody(PhysicsBody body)
+    {
+        _bodies.Add(body);
+        body.Jitter.BeginCollide += _contacts.OnBegin;
+        body.Jitter.EndCollide += _contacts.OnEnd;
+        if (body.Owner is not null)
+        {
+            _moving.Add(body);
+            _movingSorted = false;
+        }
+    }
+
+    private void RemoveBody(PhysicsBody body)
+    {
+        _bodies.Remove(body);
+        _moving.Remove(body);
+        _dirtyBodies.Remove(body);
+        _contacts.RemoveBody(body);
+        _triggers.RemoveBody(body);
+        body.Jitter.BeginCollide -= _contacts.OnBegin;
+        body.Jitter.EndCollide -= _contacts.OnEnd;
+        foreach (var c in body.Colliders) ForgetShapes(c);
+        _world.Remove(body.Jitter);
+    }
+
+    private void Detach(Collider c)
+    {
+        var body = c.Body;
+        if (body is null) return;
+        ForgetShapes(c);
+        c.Body = null;
+        c.Shapes = [];
+        body.Colliders.Remove(c);
+        if (body.IsStatic) RemoveBody(body);
+        else body.MarkShapesDirty();
+    }
+
+    internal void RememberShapes(Collider c)
+    {
+        foreach (var s in c.Shapes) _shapeOwners[s.ShapeId] = c;
+    }
+
+    internal void ForgetShapes(Collider c)
+    {
+        if (c.Shapes.Length == 0) return;
+        _contacts.ForgetShapes(c.Shapes);
+        foreach (var s in c.Shapes) _shapeOwners.Remove(s.ShapeId);
+    }
+
+    internal Collider? ColliderOf(ulong shapeId) => _shapeOwners.GetValueOrDefault(shapeId);
+
+    /// <summary>Applies every pending change of colliders and bodies.</summary>
+    public void Flush()
+    {
+        if (_dirtyColliders.Count > 0)
+        {
+            _dirtyBuffer.Clear();
+            _dirtyBuffer.AddRange(_dirtyColliders);
+            _dirtyColliders.Clear();
+            foreach (var c in _dirtyBuffer) Resolve(c);
+        }
+        if (_dirtyBodies.Count > 0)
+        {
+            _bodyBuffer.Clear();
+            _bodyBuffer.AddRange(_dirtyBodies);
+            _dirtyBodies.Clear();
+            foreach (var b in _bodyBuffer)
+                if (b.ShapesDirty && _bodies.Contains(b)) b.RebuildShapes();
+        }
+    }
+
+    private void Resolve(Collider c)
+    {
+        if (!c.IsActiveAndEnabled || c.World != this) return;
+        if (c.IsTrigger)
+        {
+            Detach(c);
+            _triggers.AddOrUpdate(c);
+            return;
+        }
+        _triggers.Remove(c);
+        var rb = c.FindRigidBody();
+        var target = rb?.Body;
+        if (target is null && c.Body is { IsStatic: true } own && own.Object == c.SceneObject) target = own;
+        if (target is null)
+        {
+            Detach(c);
+            target = new PhysicsBody(this, null, c.SceneObject);
+            AddBody(target);
+        }
+        else if (c.Body != target)
+        {
+            Detach(c);
+        }
+        if (!target.Colliders.Contains(c))
+        {
+            target.Colliders.Add(c);
+            c.Body = target;
+        }
+        target.MarkShapesDirty();
+    }
+
+    // ---- stepping ----
+
+    public void FixedStep(float dt)
+    {
+        Flush();
+        if (!_movingSorted)
+        {
+            _moving.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Id.CompareTo(b.Id));
+            _movingSorted = true;
+        }
+        TakeOverMovedTransforms(dt);
+        foreach (var b in _moving) b.Owner!.ApplyForces(dt);
+
+        _world.Step(dt, false);
+        StepCount++;
+
+        WriteBack();
+        _contacts.Reconcile();
+        _triggers.Update(_world.DynamicTree);
+        _events.Dispatch();
+    }
+
+    private void TakeOverMovedTransforms(float dt)
+    {
+        foreach (var b in _bodies)
+        {
+            var t = b.Object.Transform;
+            if (t.Version == b.SyncedVersion)
+            {
+                if (b.KinematicTarget)
+                {
+                    // Arrived last step; a kinematic body only moves while its transform does.
+                    b.KinematicTarget = false;
+                    b.Jitter.Velocity = JVector.Zero;
+                    b.Jitter.AngularVelocity = JVector.Zero;
+                }
+                continue;
+            }
+            if (ScaleChanged(b, t))
+            {
+                b.RebuildShapes();
+                continue;
+            }
+            if (b.IsStatic) { b.TeleportToTransform(); continue; }
+            if (b.IsDynamic)
+            {
+                // A parent carried the object along: physics keeps the pose. Its own pose set: teleport.
+                if (t.LocalPosition == b.SyncedLocalPosition && t.LocalRotation == b.SyncedLocalRotation) continue;
+                b.TeleportToTransform();
+                b.Jitter.SetActivationState(true);
+                continue;
+            }
+            FollowKinematic(b, t, dt);
+        }
+    }
+
+    private static bool ScaleChanged(PhysicsBody b, Transform t)
+    {
+        var s = t.LossyScale;
+        return Vector3.DistanceSquared(s, b.BuiltScale) > 1e-8f;
+    }
+
+    private static void FollowKinematic(PhysicsBody b, Transform t, float dt)
+    {
+        var rot = t.Rotation;
+        var target = t.Position + Vector3.Transform(b.CenterOfMass, rot);
+        Vector3 current = b.Jitter.Position;
+        var delta = target - current;
+        Quaternion currentRot = b.Jitter.Orientation;
+        var turn = Quaternion.Normalize(rot * Quaternion.Inverse(currentRot));
+        if (turn.W < 0f) turn = -turn;
+        float angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
+        if (delta.Length() > 5f || angle > 1f)
+        {
+            // A jump, not a motion: nothing on the way should be pushed.
+            b.TeleportToTransform();
+            b.Jitter.Velocity = JVector.Zero;
+            b.Jitter.AngularVelocity = JVector.Zero;
+            b.KinematicTarget = false;
+            return;
+        }
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        var w = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) * (angle / dt) : Vector3.Zero;
+        b.Jitter.Velocity = delta / dt;
+        b.Jitter.AngularVelocity = w;
+        b.KinematicTarget = true;
+        b.RecordSynced();
+    }
+
+    private void WriteBack()
+    {
+        foreach (var b in _moving)
+        {
+            var t = b.Object.Transform;
+            if (b.IsDynamic)
+            {
+                if (b.Jitter.IsActive || t.Version != b.SyncedVersion) b.WriteTransform();
+            }
+            else if (b.KinematicTarget)
+            {
+                // Land exactly on the transform's pose so that no drift builds up.
+                var rot = t.Rotation;
+                JVector pos = t.Position + Vector3.Transform(b.CenterOfMass, rot);
+                JQuaternion q = rot;
+                b.Jitter.Position = pos;
+                b.Jitter.Orientation = q;
+                b.RecordSynced();
+            }
+        }
+    }
+
+    // ---- queries ----
+
+    /// <summary>The nearest solid collider along a ray; zones and the colliders of <paramref name="ignore"/> are skipped.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore = null)
+    {
+        hit = default;
+        Flush();
+        float len = direction.Length();
+        if (len < 1e-9f || !(maxDistance > 0f)) return false;
+        JVector dir = direction / len;
+        JVector from = origin;
+        _rayIgnore = ignore?.Body?.Jitter;
+        bool found = _world.DynamicTree.RayCast(from, dir, float.IsFinite(maxDistance) ? maxDistance : float.MaxValue,
+            _rayFilter, null, out var proxy, out var normal, out float lambda);
+        _rayIgnore = null;
+        if (!found || proxy is not RigidBodyShape shape) return false;
+        var collider = ColliderOf(shape.ShapeId);
+        if (collider is null) return false;
+        hit.Distance = lambda;
+        hit.Point = origin + (Vector3)dir * lambda;
+        hit.Normal = normal;
+        hit.Collider = collider;
+        return true;
+    }
+
+    private bool RayFilter(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && s.RigidBody is { } body && body != _rayIgnore;
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using QelTruck.Platform.Core;
+using QelTruck.Platform.Physics;
+using EngineT = QelTruck.Platform.Core.Engine;
+
+namespace QelTruck.Tests.Physics;
+
+/// <summary>Records the physics callbacks its object receives.</summary>
+public sealed class ContactRecorder : Component
+{
+    public readonly List<string> Events = new();
+
+    protected internal override void OnZoneEnter(Collider other) => Events.Add("enter " + other.SceneObject.Name);
+    protected internal override void OnZoneLeave(Collider other) => Events.Add("leave " + other.SceneObject.Name);
+    protected internal override void OnCollision(Collision collision) => Events.Add("hit " + collision.SceneObject.Name);
+}
+
+/// <summary>A small world: an engine with deterministic physics and a flat static floor at y = 0.</summary>
+public sealed class PhysicsScene
+{
+    public readonly EngineT Engine;
+    public readonly PhysicsWorld World;
+    public readonly SceneObject Ground;
+
+    public PhysicsScene(bool ground = true)
+    {
+        Engine = new EngineT { ThrowOnComponentException = true }.MakeCurrent();
+        World = PhysicsWorld.Of(Engine);
+        World.Deterministic = true;
+        Ground = new SceneObject("Ground") { Tag = "Road" };
+        Ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        if (ground) Ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(400, 1, 400));
+    }
+
+    public SceneObject Box(string name, Vector3 position, Vector3? size = null, float mass = 10f, bool kinematic = false, SceneObject? parent = null)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.Position = position;
+        o.AddComponent<BoxCollider>(c => c.Size = size ?? Vector3.One);
+        o.AddComponent<RigidBody>(r => { r.Mass = mass; r.IsKinematic = kinematic; });
+        return o;
+    }
+
+    public SceneObject Zone(string name, Vector3 position, Vector3 size, bool active = true)
+    {
+        var o = new SceneObject(name, active: active);
+        o.Transform.Position = position;
+        o.AddComponent<BoxCollider>(c => { c.Size = size; c.IsTrigger = true; });
+        return o;
+    }
+
+    public void Run(float seconds) => Engine.Advance(seconds, 1f / 50f);
+}
