@@ -29,8 +29,8 @@ public sealed class AudioSystem : IFrameSystem
     /// <summary>Sources with something to play, in the order they started.</summary>
     public IReadOnlyList<AudioSource> PlayingSources => _playing;
 
-    /// <summary>Registers the per-frame advance with the engine once the first source appears.</summary>
-    internal void Attach(Engine engine)
+    /// <summary>Registers the per-frame advance with the engine; done by the first source, or by a device backend.</summary>
+    public void Attach(Engine engine)
     {
         if (_engine == engine) return;
         _engine = engine;
