@@ -23,6 +23,8 @@ public static class Program
             return GameHost.ExitOk;
         }
 
+        if (options.StoreTorture) return StoreTorture.Run(options);
+
         using var host = new GameHost(options);
         DesktopSetup.Configure(host);
         return host.Run();

@@ -27,16 +27,11 @@ public static class StoreOpener
         Action<string> writeFailed = reason => tell(
             $"Your progress could not be saved ({reason}). You can keep playing, but what you do now may be lost.");
 
-        string? problem;
-        try
+        string? problem = FileHeaders.Problem(path);
+        if (problem is null && TryOpen(path, writeFailed, out var store, out problem))
         {
-            var store = SqliteKeyValueStore.Open(path, writeFailed);
             KeepGoodCopy(store, path, goodCopy);
             return store;
-        }
-        catch (Exception ex) when (ex is SqliteException or StoreDamagedException or IOException or UnauthorizedAccessException)
-        {
-            problem = ex.Message;
         }
 
         Log.Error($"Store: {path} cannot be used: {problem}");
@@ -66,17 +61,30 @@ public static class StoreOpener
             }
         }
 
-        try
+        if (TryOpen(path, writeFailed, out var fresh, out var freshProblem))
         {
-            var fresh = SqliteKeyValueStore.Open(path, writeFailed);
             tell($"Your saved game could not be read, so it was moved aside to {movedTo}. A fresh game was started.{earlier}");
             return fresh;
         }
+        tell($"Your saved game could not be read, so it was moved aside to {movedTo}. " +
+             $"A new one could not be created ({freshProblem}), so this game runs without saving.{earlier}");
+        return new MemoryKeyValueStore();
+    }
+
+    private static bool TryOpen(string path, Action<string> writeFailed,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out SqliteKeyValueStore? store, out string? problem)
+    {
+        try
+        {
+            store = SqliteKeyValueStore.Open(path, writeFailed);
+            problem = null;
+            return true;
+        }
         catch (Exception ex) when (ex is SqliteException or StoreDamagedException or IOException or UnauthorizedAccessException)
         {
-            tell($"Your saved game could not be read, so it was moved aside to {movedTo}. " +
-                 $"A new one could not be created ({ex.Message}), so this game runs without saving.{earlier}");
-            return new MemoryKeyValueStore();
+            store = null;
+            problem = ex.Message;
+            return false;
         }
     }
 

@@ -1,0 +1,116 @@
+using QelTruck.Desktop;
+using QelTruck.Desktop.Hosting;
+using QelTruck.Platform.Store;
+using QelTruck.Tests.Support;
+
+namespace QelTruck.Tests.Headless;
+
+public class GameHostTests
+{
+    private sealed class Run : IDisposable
+    {
+        public readonly TempFolder Folder = new();
+        public readonly StringWriter Output = new(), Error = new();
+
+        public GameHost Host(string args, string? script = null)
+        {
+            if (script is not null)
+            {
+                File.WriteAllText(Folder.File("run.txt"), script);
+                args += " --script " + Folder.File("run.txt");
+            }
+            var options = Options.Parse($"--data-dir {Folder.Path} {args}".Split(' ', StringSplitOptions.RemoveEmptyEntries), _ => null);
+            return new GameHost(options, Output, Error);
+        }
+
+        public int RunToEnd(string args, string? script = null)
+        {
+            using var host = Host(args, script);
+            return host.Run();
+        }
+
+        public void Dispose() => Folder.Dispose();
+    }
+
+    [Fact]
+    public void A_headless_script_waits_and_dumps_the_first_scene_and_the_store_is_kept()
+    {
+        using var run = new Run();
+        int code = run.RunToEnd("--headless", "wait 0.5\ndump\nstore Coins");
+        Assert.True(code == 0, run.Error.ToString());
+        Assert.EndsWith("Coins = (absent)\n", run.Output.ToString().ReplaceLineEndings("\n"));
+        Assert.True(File.Exists(run.Folder.File(StoreOpener.FileName)));
+        Assert.True(File.Exists(run.Folder.File(StoreOpener.GoodCopyFileName)));
+        Assert.True(File.Exists(run.Folder.File("qeltruck.log")));
+    }
+
+    [Fact]
+    public void A_failing_script_ends_the_run_with_exit_code_1_and_the_line()
+    {
+        using var run = new Run();
+        Assert.Equal(GameHost.ExitFailed, run.RunToEnd("--headless", "wait 0.1\n\nwaitfor NoSuchPanel 0.2"));
+        Assert.Contains("run.txt:3: \"NoSuchPanel\" was not shown within 0.2 s", run.Error.ToString());
+    }
+
+    [Fact]
+    public void A_damaged_save_is_moved_aside_the_player_is_told_and_the_run_goes_on()
+    {
+        using var run = new Run();
+        File.WriteAllText(run.Folder.File(StoreOpener.FileName), "not a saved game at all");
+        using var host = run.Host("--headless", "wait 0.2\nstore Coins");
+        Assert.Equal(GameHost.ExitOk, host.Run());
+        var notice = Assert.Single(host.Notices.Active);
+        Assert.StartsWith("Your saved game could not be read, so it was moved aside to", notice.Message);
+        Assert.Contains(notice.Message, run.Error.ToString());
+        Assert.Single(Directory.GetFiles(run.Folder.Path, "qeltruck.db.damaged-*"));
+        Assert.Contains("Coins = (absent)", run.Output.ToString());
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_is_refused_with_exit_code_3()
+    {
+        using var run = new Run();
+        using var first = run.Host("--headless --frames 1");
+        Assert.Null(first.Start());
+        Assert.Equal(GameHost.ExitAlreadyRunning, run.RunToEnd("--headless --frames 1"));
+        Assert.Contains("already running", run.Error.ToString());
+    }
+
+    [Fact]
+    public void Frames_runs_exactly_that_many_frames_and_report_prints_the_figures()
+    {
+        using var run = new Run();
+        using var host = run.Host("--headless --frames 90 --report");
+        Assert.Equal(GameHost.ExitOk, host.Run());
+        Assert.Equal(90, host.Engine.Clock.FrameCount);
+        Assert.Equal(90, host.FrameTimings.Count);
+        var lines = run.Output.ToString().ReplaceLineEndings("\n").TrimEnd().Split('\n');
+        Assert.Equal(["frames", "median_ms", "p99_ms", "slow_time_pct", "alloc_bytes_per_frame"], lines.Select(l => l.Split(' ')[0]));
+    }
+
+    [Fact]
+    public void Start_up_hooks_run_before_the_first_frame_and_may_open_another_scene()
+    {
+        using var run = new Run();
+        using var host = run.Host("--headless", "store SelectedLevel");
+        int framesSeenByHook = -1;
+        host.StartupHooks.Add(h =>
+        {
+            framesSeenByHook = h.Engine.Clock.FrameCount;
+            h.Engine.Store.SetInt("SelectedLevel", 4);
+            h.Engine.Scenes.LoadImmediately(1);
+        });
+        Assert.Equal(GameHost.ExitOk, host.Run());
+        Assert.Equal(0, framesSeenByHook);
+        Assert.Equal(1, host.Engine.Scenes.Active.BuildIndex);
+        Assert.Contains("SelectedLevel = 4", run.Output.ToString());
+    }
+
+    [Fact]
+    public void Without_headless_and_without_a_window_the_run_says_so_and_fails()
+    {
+        using var run = new Run();
+        Assert.Equal(GameHost.ExitFailed, run.RunToEnd(""));
+        Assert.Contains("no window backend", run.Error.ToString());
+    }
+}

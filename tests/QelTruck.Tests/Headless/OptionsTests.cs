@@ -1,0 +1,61 @@
+using QelTruck.Desktop;
+
+namespace QelTruck.Tests.Headless;
+
+public class OptionsTests
+{
+    private static Options Parse(string line, string? envDataDir = null) =>
+        Options.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), n => n == Options.DataDirEnvironmentVariable ? envDataDir : null);
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = Parse("--headless --script s.txt --data-dir d --frames 300 --report --screenshot x.png --play 2 7 --truck 3 " +
+                      "--ads fail-show --offline --crosspromo-host feed.example.com:8080 --quality 1 --width 800 --height 600");
+        Assert.True(o.Headless);
+        Assert.Equal("s.txt", o.ScriptPath);
+        Assert.Equal("d", o.DataDir);
+        Assert.Equal(300, o.Frames);
+        Assert.True(o.Report);
+        Assert.Equal("x.png", o.ScreenshotPath);
+        Assert.Equal((2, 7, 3), (o.PlayMode, o.PlayLevel, o.Truck));
+        Assert.Equal(AdsBehaviour.FailShow, o.Ads);
+        Assert.True(o.Offline);
+        Assert.Equal("feed.example.com:8080", o.CrossPromoHost);
+        Assert.Equal(1, o.Quality);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+    }
+
+    [Fact]
+    public void Defaults_and_the_data_folder_from_the_environment()
+    {
+        var o = Parse("", envDataDir: "/env/dir");
+        Assert.False(o.Headless);
+        Assert.Equal(AdsBehaviour.Fill, o.Ads);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Null(o.PlayMode);
+        Assert.Equal("/env/dir", o.DataDir);
+        Assert.Equal("/cli", Parse("--data-dir /cli", envDataDir: "/env/dir").DataDir);
+    }
+
+    [Theory]
+    [InlineData("--fly", "unknown option --fly")]
+    [InlineData("headless", "unexpected argument \"headless\"")]
+    [InlineData("--script", "--script needs a value")]
+    [InlineData("--script --headless", "--script needs a value")]
+    [InlineData("--frames ten", "\"ten\" is not a whole number")]
+    [InlineData("--frames 0", "must be at least 1")]
+    [InlineData("--play 4 1", "--play MODE: 4 must be between 1 and 3")]
+    [InlineData("--play 1 11", "--play LEVEL: 11 must be between 1 and 10")]
+    [InlineData("--play 1", "--play needs a value: --play LEVEL")]
+    [InlineData("--truck 1", "--truck needs --play")]
+    [InlineData("--ads sometimes", "--ads must be fill, nofill, slow or fail-show")]
+    [InlineData("--quality 2", "between 0 and 1")]
+    [InlineData("--crosspromo-host http://evil/x?y", "--crosspromo-host must be a host name")]
+    [InlineData("--crosspromo-host a/b", "--crosspromo-host must be a host name")]
+    public void Bad_options_are_refused_with_a_reason(string line, string reason)
+    {
+        var ex = Assert.Throws<OptionsException>(() => Parse(line));
+        Assert.Contains(reason, ex.Message);
+    }
+}

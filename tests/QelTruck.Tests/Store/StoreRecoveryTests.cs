@@ -1,0 +1,156 @@
+using QelTruck.Platform.Store;
+using QelTruck.Tests.Support;
+
+namespace QelTruck.Tests.Store;
+
+public class StoreRecoveryTests
+{
+    private static readonly DateTime Stamp = new(2030, 5, 6, 7, 8, 9);
+
+    private static IKeyValueStore Open(TempFolder folder, List<string> told) =>
+        StoreOpener.OpenOrRecover(folder.Path, told.Add, () => Stamp);
+
+    private static void Close(IKeyValueStore store) => (store as IDisposable)?.Dispose();
+
+    public static TheoryData<string, byte[]> Damage => new()
+    {
+        { "random bytes", Enumerable.Range(0, 5000).Select(i => (byte)(i * 7919 % 251)).ToArray() },
+        { "text", "this is not a saved game"u8.ToArray() },
+    };
+
+    [Theory, MemberData(nameof(Damage))]
+    public void A_damaged_file_is_moved_aside_untouched_and_a_fresh_game_starts(string what, byte[] content)
+    {
+        _ = what;
+        using var folder = new TempFolder();
+        var path = folder.File(StoreOpener.FileName);
+        File.WriteAllBytes(path, content);
+        File.WriteAllBytes(path + "-wal", [1, 2, 3]);
+        var told = new List<string>();
+
+        var store = Open(folder, told);
+        try
+        {
+            var moved = path + ".damaged-20300506-070809";
+            Assert.Equal(content, File.ReadAllBytes(moved));
+            Assert.Equal([1, 2, 3], File.ReadAllBytes(moved + "-wal"));
+            var message = Assert.Single(told);
+            Assert.Contains("could not be read", message);
+            Assert.Contains(moved, message);
+            Assert.Contains("fresh game", message);
+            Assert.IsType<SqliteKeyValueStore>(store);
+            Assert.Equal(0, store.GetInt("Coins"));
+            store.SetInt("Coins", 5);
+        }
+        finally { Close(store); }
+
+        told.Clear();
+        store = Open(folder, told);
+        Assert.Equal(5, store.GetInt("Coins"));
+        Assert.Empty(told);
+        Close(store);
+    }
+
+    [Fact]
+    public void A_second_damage_at_the_same_moment_never_overwrites_the_first()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(StoreOpener.FileName);
+        var told = new List<string>();
+        File.WriteAllText(path, "first damage");
+        Close(Open(folder, told));
+        File.WriteAllText(path, "second damage");
+        File.Delete(path + "-wal");
+        File.Delete(path + "-shm");
+        Close(Open(folder, told));
+
+        Assert.Equal("first damage", File.ReadAllText(path + ".damaged-20300506-070809"));
+        Assert.Equal("second damage", File.ReadAllText(path + ".damaged-20300506-070809-2"));
+    }
+
+    [Fact]
+    public void The_message_offers_the_copy_of_the_last_good_start_and_that_copy_holds_the_progress()
+    {
+        using var folder = new TempFolder();
+        var told = new List<string>();
+        var store = Open(folder, told);
+        store.SetInt("Coins", 1200);
+        Close(store);
+        Close(Open(folder, told)); // a good start: the copy now holds 1200 coins
+        Assert.Empty(told);
+
+        File.WriteAllText(folder.File(StoreOpener.FileName), "garbage");
+        store = Open(folder, told);
+        Close(store);
+        Close(Open(folder, told)); // the fresh game's good start must not replace the offered copy
+
+        var message = Assert.Single(told);
+        var offered = folder.File("qeltruck.good-20300506-070809.db");
+        Assert.Contains("An earlier copy from", message);
+        Assert.Contains(offered, message);
+        using var earlier = SqliteKeyValueStore.Open(offered);
+        Assert.Equal(1200, earlier.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void A_database_with_damaged_pages_is_moved_aside()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(StoreOpener.FileName);
+        var store = Open(folder, []);
+        for (int i = 0; i < 400; i++) store.SetString("Item" + i + "IsLock", new string('x', 40));
+        Close(store);
+        var bytes = File.ReadAllBytes(path);
+        Assert.True(bytes.Length > 8192);
+        for (int i = 4096 + 16; i < bytes.Length; i += 3) bytes[i] = 0xA5; // the header stays, the pages do not
+        File.WriteAllBytes(path, bytes);
+
+        var told = new List<string>();
+        store = Open(folder, told);
+        Close(store);
+        Assert.Contains("moved aside", Assert.Single(told));
+        Assert.Equal(bytes.Length, new FileInfo(path + ".damaged-20300506-070809").Length);
+    }
+
+    [Fact]
+    public void A_database_of_another_shape_is_moved_aside_too()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(StoreOpener.FileName);
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE TABLE kv (k INTEGER, v INTEGER)";
+            cmd.ExecuteNonQuery();
+        }
+        var told = new List<string>();
+        var store = Open(folder, told);
+        Close(store);
+        Assert.Single(told);
+        Assert.True(File.Exists(path + ".damaged-20300506-070809"));
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_is_refused_until_the_first_ends()
+    {
+        using var folder = new TempFolder();
+        var first = DataFolderLock.TryAcquire(folder.Path);
+        Assert.NotNull(first);
+        Assert.Null(DataFolderLock.TryAcquire(folder.Path));
+        first.Dispose();
+        using var again = DataFolderLock.TryAcquire(folder.Path);
+        Assert.NotNull(again);
+    }
+
+    [Theory]
+    [InlineData("/given/dir", "/xdg", "/given/dir")]
+    [InlineData(null, "/xdg", "/xdg/qeltruck")]
+    [InlineData(null, "relative/xdg", null)]
+    public void The_data_folder_is_the_asked_one_then_xdg_then_local_app_data(string? asked, string? xdg, string? expected)
+    {
+        var resolved = DataFolder.Resolve(asked, name => name == "XDG_DATA_HOME" ? xdg : null);
+        if (expected is null) Assert.EndsWith(Path.DirectorySeparatorChar + "qeltruck", resolved);
+        else Assert.Equal(expected, resolved);
+    }
+}
