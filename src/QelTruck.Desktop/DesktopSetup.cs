@@ -8,6 +8,6 @@ public static class DesktopSetup
     public static void Configure(GameHost host)
     {
         // One line per part, e.g.: host.StartupHooks.Add(PlayLauncher.Apply); host.WindowBackend = new ...;
-        _ = host;
+        host.StartupHooks.Add(ServicesSetup.Apply);
     }
 }

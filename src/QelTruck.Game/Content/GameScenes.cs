@@ -8,12 +8,16 @@ public static class GameScenes
     public const int ConsentIndex = 0;
     public const int MenuIndex = 1;
     public const int DrivingIndex = 2;
+
+    /// <summary>Outside the start-up flow (the consent gate opens the menu directly); opened by name or index.</summary>
+    public const int SplashIndex = 3;
     public const string MenuName = "MainScene";
 
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(ConsentIndex, "ConsentScene", _ => { });
+        engine.Scenes.Register(ConsentIndex, Scenes.ConsentScene.Name, Scenes.ConsentScene.Build);
         engine.Scenes.Register(MenuIndex, MenuName, _ => { });
         engine.Scenes.Register(DrivingIndex, "DrivingScene", _ => { });
+        engine.Scenes.Register(SplashIndex, Scenes.SplashSceneBuilder.Name, Scenes.SplashSceneBuilder.Build);
     }
 }

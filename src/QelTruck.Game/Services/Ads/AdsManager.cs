@@ -1,3 +1,4 @@
+using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Services;
 using QelTruck.Platform.Services.Ads;
@@ -11,8 +12,6 @@ namespace QelTruck.Game.Services.Ads;
 /// </summary>
 public sealed partial class AdsManager : Component
 {
-    public const string IsAdRemovedKey = "IsAdRemoved";
-
     private sealed class Holder { public AdsManager? Instance; }
 
     private InterstitialAd? interstitialAd;
@@ -79,7 +78,7 @@ public sealed partial class AdsManager : Component
         }
         h.Instance = this;
         SceneObject.DontDestroyOnLoad();
-        if (!Engine.Store.HasKey(IsAdRemovedKey)) Engine.Store.SetString(IsAdRemovedKey, "No");
+        if (!Engine.Store.HasKey(StoreKeys.IsAdRemoved)) Engine.Store.SetString(StoreKeys.IsAdRemoved, StoreKeys.No);
         IsAdRemoved = GetRemoveAdsStatus();
         Engine.App.SleepTimeout = -1;
         Network.RaiseAdEventsOnMainThread = true;
@@ -88,17 +87,17 @@ public sealed partial class AdsManager : Component
     // ---- remove-ads flag ----
 
     /// <summary>True unless the store says exactly "No".</summary>
-    public bool GetRemoveAdsStatus() => Engine.Store.GetString(IsAdRemovedKey, "No") != "No";
+    public bool GetRemoveAdsStatus() => Engine.Store.GetString(StoreKeys.IsAdRemoved, StoreKeys.No) != StoreKeys.No;
 
     public void RemoveAdsFromGame()
     {
-        Engine.Store.SetString(IsAdRemovedKey, "Yes");
+        Engine.Store.SetString(StoreKeys.IsAdRemoved, StoreKeys.Yes);
         IsAdRemoved = true;
     }
 
     public void ResetRemoveAds()
     {
-        Engine.Store.SetString(IsAdRemovedKey, "No");
+        Engine.Store.SetString(StoreKeys.IsAdRemoved, StoreKeys.No);
         IsAdRemoved = false;
     }
 
