@@ -19,6 +19,7 @@ public sealed class InputState
     private readonly bool[] _padNow = new bool[PadCount];
     private readonly bool[] _padPrev = new bool[PadCount];
     private bool _mouseRaw, _mouseNow, _mousePrev;
+    private Vector2 _windowSize = new(1280, 720);
 
     // ---- fed by the window or the script runner ----
 
@@ -45,6 +46,13 @@ public sealed class InputState
     }
 
     public bool GamepadConnected { get; set; }
+
+    /// <summary>Size of the window's drawing area in pixels; the window sets it, scripts and tests keep the reference size.</summary>
+    public Vector2 WindowSize
+    {
+        get => _windowSize;
+        set => _windowSize = value.X >= 1 && value.Y >= 1 && float.IsFinite(value.X) && float.IsFinite(value.Y) ? value : _windowSize;
+    }
 
     /// <summary>Sideways tilt of the device, -1 (left) to 1 (right); the desktop maps it from Q/E or the mouse.</summary>
     public float Tilt { get; set; }
