@@ -89,6 +89,12 @@ public sealed class GameHost : IDisposable
     /// <summary>The whole run; returns the process exit code.</summary>
     public int Run()
     {
+        // Checked before anything is opened, so a run that cannot show a window touches nothing.
+        if (!Options.Headless && WindowProblem() is string problem)
+        {
+            Error.WriteLine("qeltruck: " + problem);
+            return ExitFailed;
+        }
         if (Start() is int failed) return failed;
         return Options.Headless ? RunHeadless() : RunWindow();
     }
@@ -217,20 +223,17 @@ public sealed class GameHost : IDisposable
         return Finish();
     }
 
-    private int RunWindow()
+    private string? WindowProblem()
     {
-        if (WindowBackend is null)
-        {
-            Error.WriteLine("qeltruck: no window backend in this build; run with --headless");
-            return ExitFailed;
-        }
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Error.WriteLine("qeltruck: no display: DISPLAY is not set, so no window can open. Run with --headless, or under xvfb-run.");
-            return ExitFailed;
-        }
-        if (!WindowBackend.Run(this)) return ExitFailed;
+            return "no display: DISPLAY is not set, so no window can open. Run with --headless, or under xvfb-run.";
+        return WindowBackend is null ? "no window backend in this build; run with --headless" : null;
+    }
+
+    private int RunWindow()
+    {
+        if (!WindowBackend!.Run(this)) return ExitFailed;
         return Finish();
     }
 

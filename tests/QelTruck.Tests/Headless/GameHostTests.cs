@@ -107,10 +107,11 @@ public class GameHostTests
     }
 
     [Fact]
-    public void Without_headless_and_without_a_window_the_run_says_so_and_fails()
+    public void A_run_that_cannot_show_a_window_says_why_and_touches_no_files()
     {
         using var run = new Run();
         Assert.Equal(GameHost.ExitFailed, run.RunToEnd(""));
-        Assert.Contains("no window backend", run.Error.ToString());
+        Assert.Contains(WindowFactAttribute.HasDisplay ? "no window backend" : "no display", run.Error.ToString());
+        Assert.Empty(Directory.GetFileSystemEntries(run.Folder.Path));
     }
 }
