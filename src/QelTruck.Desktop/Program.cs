@@ -27,6 +27,16 @@ public static class Program
 
         using var host = new GameHost(options);
         DesktopSetup.Configure(host);
-        return host.Run();
+        try
+        {
+            return host.Run();
+        }
+        catch (Exception ex)
+        {
+            // Saves are already on disk; say what broke instead of a bare stack trace.
+            Console.Error.WriteLine($"qeltruck: the game stopped because of an error: {ex.Message}");
+            QelTruck.Platform.Core.Log.Error(ex.ToString());
+            return GameHost.ExitFailed;
+        }
     }
 }

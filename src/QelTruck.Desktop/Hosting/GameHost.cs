@@ -217,6 +217,8 @@ public sealed class GameHost : IDisposable
 
     private int RunHeadless()
     {
+        if (Options.ScreenshotPath is not null)
+            Error.WriteLine("qeltruck: --screenshot needs the window; no screenshot is taken in a headless run");
         if (Options.Frames is null && Script is null)
             Error.WriteLine("qeltruck: running headless until the game quits (Ctrl+C to stop; --frames N to stop after N frames)");
         while (!ShouldStop) RunFrame(FrameDelta);

@@ -1,3 +1,4 @@
+using QelTruck.Game.State;
 using QelTruck.Platform.Store;
 
 namespace QelTruck.Desktop.Hosting;
@@ -25,7 +26,7 @@ public static class StoreTorture
             kv.SetInt("n" + i, i);
             kv.SetString("s" + i, "value " + i);
             kv.SetFloat("f" + i, i + 0.25f);
-            kv.SetInt("Coins", i);
+            kv.SetInt(StoreKeys.Coins, i);
             // Checkpoints now and then, so a kill can land inside one too.
             if (i % 97 == 0) kv.Flush();
             output.WriteLine(i);

@@ -167,9 +167,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         if (!_values.TryGetValue(key, out value)) return false;
         if (value.Kind == kind) return true;
         if (_mismatchLogged.Add(key))
-            Log.Warn($"Store: \"{key}\" holds a {StoredValue.TypeName(value.Kind)} but was read as a {StoredValue.TypeName(kind)}; the default is used");
+            Log.Warn($"Store: \"{key}\" holds {A(value.Kind)} but was read as {A(kind)}; the default is used");
         return false;
     }
+
+    private static string A(StoredKind kind) => (kind == StoredKind.Int ? "an " : "a ") + StoredValue.TypeName(kind);
 
     // ---- writes: memory, then the file ----
 
@@ -184,7 +186,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             if (old == value) return;
             if (old.Kind != value.Kind && _mismatchLogged.Add(key))
-                Log.Warn($"Store: \"{key}\" held a {StoredValue.TypeName(old.Kind)} and is now written as a {StoredValue.TypeName(value.Kind)}");
+                Log.Warn($"Store: \"{key}\" held {A(old.Kind)} and is now written as {A(value.Kind)}");
         }
         _values[key] = value;
         _key.Value = key;

@@ -84,6 +84,19 @@ public class KeyValueStoreTests
     }
 
     [Fact]
+    public void A_type_mismatch_is_logged_once_per_key()
+    {
+        var engine = new QelTruck.Platform.Core.Engine { ThrowOnComponentException = true }.MakeCurrent();
+        var warnings = new List<string>();
+        engine.LogWritten += (level, message) => { if (level == "warn") warnings.Add(message); };
+        using var s = new Subject("sqlite");
+        s.Store.SetFloat("Coins", 1.5f);
+        for (int i = 0; i < 3; i++) Assert.Equal(0, s.Store.GetInt("Coins"));
+        Assert.Equal("", s.Store.GetString("Coins"));
+        Assert.Contains("\"Coins\" holds a float but was read as an int", Assert.Single(warnings));
+    }
+
+    [Fact]
     public void Unreadable_rows_are_skipped_and_the_rest_is_kept()
     {
         using var folder = new TempFolder();
