@@ -59,7 +59,7 @@ public static class ConsentScene
     }
 
     /// <summary>The ad manager with its configuration and its two panels, shown over every scene.</summary>
-    private static AdsManager BuildAdsManager()
+    public static AdsManager BuildAdsManager()
     {
         var root = UiBuilder.Canvas(nameof(AdsManager), AdPanelsSortOrder);
 
