@@ -2,6 +2,7 @@ using System.Numerics;
 using QelTruck.Game.Services.Ads;
 using QelTruck.Game.Services.Analytics;
 using QelTruck.Game.Services.CrossPromo;
+using QelTruck.Game.World.Audio;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.UI;
 
@@ -9,7 +10,7 @@ namespace QelTruck.Game.Content.Scenes;
 
 /// <summary>
 /// The first scene: the consent gate with its privacy and loading panels, and the services that
-/// live for the whole run (the ad manager with its own panels, analytics, cross-promotion).
+/// live for the whole run (the ad manager with its own panels, analytics, cross-promotion, the sound manager).
 /// </summary>
 public static class ConsentScene
 {
@@ -26,6 +27,7 @@ public static class ConsentScene
         BuildAdsManager();
         new SceneObject(nameof(AnalyticsManager)).AddComponent<AnalyticsManager>();
         new SceneObject(nameof(CPManager)).AddComponent<CPManager>();
+        GameAudio.CreateSoundManager();
 
         var canvas = UiBuilder.Canvas("ConsentCanvas");
         UiBuilder.Panel(canvas, "Background", Backdrop, active: true);
