@@ -2,13 +2,22 @@ using QelTruck.Platform.Core;
 
 namespace QelTruck.Platform.Rendering;
 
-/// <summary>Draws a mesh with a material at its object's transform while the object is shown.</summary>
-public sealed class MeshRenderer : Component
+/// <summary>
+/// Draws a mesh with a material at its object's transform while the object is shown.
+/// Renderers that share the same mesh and material are drawn together in one instanced call,
+/// so repeated props (trees, cones, posts) should share both.
+/// </summary>
+public sealed class MeshRenderer : Component, IRegistered
 {
     public Mesh? Mesh { get; set; }
     public Material? Material { get; set; }
     public bool CastShadows { get; set; } = true;
 
-    /// <summary>Never moves after the scene is built; the window may merge it with others of its material.</summary>
+    /// <summary>Never moves after the scene is built; <see cref="StaticBatcher"/> may merge it with others of its material.</summary>
     public bool IsStatic { get; set; }
+
+    int IRegistered.Slot { get; set; } = -1;
+
+    protected internal override void OnEnabled() => Engine.Statics<RenderWorld>().Renderers.Add(this);
+    protected internal override void OnDisabled() => Engine.Statics<RenderWorld>().Renderers.Remove(this);
 }

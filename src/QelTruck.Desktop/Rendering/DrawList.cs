@@ -1,0 +1,90 @@
+using System.Numerics;
+using QelTruck.Platform.Rendering;
+
+namespace QelTruck.Desktop.Rendering;
+
+/// <summary>Everything drawn with one mesh and one material this frame: one call, instanced when several.</summary>
+internal sealed class DrawGroup
+{
+    public DrawGroup(Mesh mesh, Platform.Rendering.Material material)
+    {
+        Mesh = mesh;
+        Material = material;
+    }
+
+    public readonly Mesh Mesh;
+    public readonly Platform.Rendering.Material Material;
+
+    /// <summary>Model matrices in raylib's layout (the transpose of System.Numerics).</summary>
+    public Matrix4x4[] Visible = new Matrix4x4[4];
+    public int VisibleCount;
+    public Matrix4x4[] Casters = new Matrix4x4[4];
+    public int CasterCount;
+    public bool Transparent;
+
+    public void AddVisible(in Matrix4x4 m) => Add(ref Visible, ref VisibleCount, m);
+    public void AddCaster(in Matrix4x4 m) => Add(ref Casters, ref CasterCount, m);
+
+    private static void Add(ref Matrix4x4[] array, ref int count, in Matrix4x4 m)
+    {
+        if (count == array.Length) Array.Resize(ref array, array.Length * 2);
+        array[count++] = m;
+    }
+}
+
+/// <summary>
+/// Sorts the shown renderers into groups by mesh and material each frame, skipping what lies
+/// outside the camera's (and the shadow's) view. Groups are reused from frame to frame.
+/// </summary>
+internal sealed class DrawList
+{
+    private readonly Dictionary<(Mesh, Platform.Rendering.Material), DrawGroup> _byKey = new();
+    private readonly List<DrawGroup> _groups = new();
+
+    public IReadOnlyList<DrawGroup> Groups => _groups;
+    public int VisibleObjects { get; private set; }
+
+    public void Clear()
+    {
+        _byKey.Clear();
+        _groups.Clear();
+    }
+
+    public void Build(RenderWorld world, in Frustum view, in Frustum shadow, bool shadows)
+    {
+        foreach (var g in _groups)
+        {
+            g.VisibleCount = 0;
+            g.CasterCount = 0;
+        }
+        int visible = 0;
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            var material = r.Material;
+            if (mesh is null || material is null || mesh.Positions.Length == 0) continue;
+            var m = r.Transform.WorldMatrix;
+            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, m);
+            float scale = MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+                MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
+            float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+            bool seen = view.Intersects(centre, radius);
+            bool casts = shadows && r.CastShadows && shadow.Intersects(centre, radius);
+            if (!seen && !casts) continue;
+
+            if (!_byKey.TryGetValue((mesh, material), out var g))
+            {
+                g = new DrawGroup(mesh, material);
+                _byKey[(mesh, material)] = g;
+                _groups.Add(g);
+            }
+            g.Transparent = material.Color.A < 0.999f;
+            var t = Matrix4x4.Transpose(m);
+            if (seen) { g.AddVisible(t); visible++; }
+            if (casts) g.AddCaster(t);
+        }
+        VisibleObjects = visible;
+    }
+}

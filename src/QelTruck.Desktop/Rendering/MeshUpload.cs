@@ -1,0 +1,80 @@
+using System.Numerics;
+using Raylib_cs;
+using PMesh = QelTruck.Platform.Rendering.Mesh;
+
+namespace QelTruck.Desktop.Rendering;
+
+/// <summary>Copies a platform mesh into raylib meshes, splitting it where 16-bit indices run out.</summary>
+internal static unsafe class MeshUpload
+{
+    private const int MaxVertices = 65535;
+
+    public static Mesh[] Upload(PMesh mesh)
+    {
+        if (mesh.Positions.Length == 0 || mesh.Indices.Length < 3) return Array.Empty<Mesh>();
+        if (mesh.Positions.Length <= MaxVertices) return [UploadRange(mesh, null, mesh.Indices)];
+
+        var parts = new List<Mesh>();
+        var map = new Dictionary<int, int>();
+        var order = new List<int>();
+        var indices = new List<int>();
+        for (int t = 0; t + 2 < mesh.Indices.Length; t += 3)
+        {
+            if (order.Count + 3 > MaxVertices)
+            {
+                parts.Add(UploadRange(mesh, order, indices));
+                map.Clear(); order.Clear(); indices.Clear();
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                int src = mesh.Indices[t + k];
+                if (!map.TryGetValue(src, out int dst))
+                {
+                    dst = order.Count;
+                    map[src] = dst;
+                    order.Add(src);
+                }
+                indices.Add(dst);
+            }
+        }
+        if (indices.Count > 0) parts.Add(UploadRange(mesh, order, indices));
+        return parts.ToArray();
+    }
+
+    /// <summary>Uploads the vertices listed in <paramref name="vertexOrder"/> (all when null) with the given local indices.</summary>
+    private static Mesh UploadRange(PMesh mesh, List<int>? vertexOrder, IReadOnlyList<int> indices)
+    {
+        int count = vertexOrder?.Count ?? mesh.Positions.Length;
+        var m = new Mesh(count, indices.Count / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        bool colors = mesh.Colors is not null;
+        if (colors) m.AllocColors();
+        m.AllocIndices();
+        for (int i = 0; i < count; i++)
+        {
+            int s = vertexOrder?[i] ?? i;
+            var p = mesh.Positions[s];
+            var n = s < mesh.Normals.Length ? mesh.Normals[s] : Vector3.UnitY;
+            var uv = s < mesh.Uvs.Length ? mesh.Uvs[s] : Vector2.Zero;
+            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+            m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
+            m.TexCoords[i * 2] = uv.X; m.TexCoords[i * 2 + 1] = uv.Y;
+            if (colors)
+            {
+                var c = s < mesh.Colors!.Length ? mesh.Colors[s] : QelTruck.Platform.Core.Color.White;
+                m.Colors[i * 4] = ToByte(c.R); m.Colors[i * 4 + 1] = ToByte(c.G); m.Colors[i * 4 + 2] = ToByte(c.B); m.Colors[i * 4 + 3] = ToByte(c.A);
+            }
+        }
+        for (int i = 0; i < indices.Count; i++)
+        {
+            int idx = indices[i];
+            m.Indices[i] = (ushort)(idx >= 0 && idx < count ? idx : 0);
+        }
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

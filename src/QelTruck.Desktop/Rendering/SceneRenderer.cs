@@ -1,0 +1,236 @@
+using System.Numerics;
+using QelTruck.Platform.Core;
+using QelTruck.Platform.Rendering;
+using Raylib_cs;
+using PColor = QelTruck.Platform.Core.Color;
+using PMaterial = QelTruck.Platform.Rendering.Material;
+
+namespace QelTruck.Desktop.Rendering;
+
+/// <summary>
+/// Draws the loaded scene from its main camera: sky, the shadow pass at quality 1, lit and fogged
+/// meshes (repeated ones instanced), transparent ones, then falling snow or rain.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int ShadowResolution = 1024;
+    private const float ShadowRange = 110f;
+
+    private readonly GpuResources _gpu = new();
+    private readonly DrawList _list = new();
+    private readonly ShaderProgram _lit, _litInstanced, _depth, _depthInstanced, _sky;
+    private readonly ShadowMap _shadow;
+    private readonly Precipitation3D _precipitation = new();
+    private readonly Raylib_cs.Mesh[] _skyBox;
+    private Scene? _scene;
+
+    public SceneRenderer()
+    {
+        _lit = new ShaderProgram(ShaderSources.LitVertex(false), ShaderSources.LitFragmentSource, false);
+        _litInstanced = new ShaderProgram(ShaderSources.LitVertex(true), ShaderSources.LitFragmentSource, true);
+        _depth = new ShaderProgram(ShaderSources.DepthVertex(false), ShaderSources.DepthFragmentSource, false);
+        _depthInstanced = new ShaderProgram(ShaderSources.DepthVertex(true), ShaderSources.DepthFragmentSource, true);
+        _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, false);
+        _shadow = new ShadowMap(ShadowResolution);
+        if (!_shadow.Ready) Log.Warn("Shadow framebuffer is not complete; drawing without shadows.");
+        _skyBox = MeshUpload.Upload(MeshBuilder.Box(new Vector3(2f)));
+    }
+
+    public bool ShaderOk => _lit.IsValid && _litInstanced.IsValid;
+    public int DrawCalls { get; private set; }
+    public int VisibleObjects => _list.VisibleObjects;
+
+    public void Render(Engine engine, int width, int height)
+    {
+        if (!ReferenceEquals(engine.Scenes.Active, _scene))
+        {
+            // A new scene: what the old one uploaded goes; kept objects upload again on first use.
+            _gpu.Clear();
+            _list.Clear();
+            _scene = engine.Scenes.Active;
+        }
+        DrawCalls = 0;
+        var world = engine.Statics<RenderWorld>();
+        var settings = engine.Render;
+        var camera = world.MainCamera;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 28, 255));
+            return;
+        }
+
+        var ct = camera.Transform;
+        var pos = ct.Position;
+        var forward = ct.Forward;
+        var up = ct.Up;
+        float aspect = height > 0 ? (float)width / height : 1f;
+        float near = Math.Max(0.01f, camera.Near), far = Math.Max(near + 1f, camera.Far);
+        float fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
+        var viewProj = Matrix4x4.CreateLookAt(pos, pos + forward, up) *
+                       Matrix4x4.CreatePerspectiveFieldOfView(fov * MathUtil.Deg2Rad, aspect, near, far);
+        var viewFrustum = Frustum.FromViewProjection(viewProj);
+
+        var light = world.MainLight;
+        var lightDir = light?.Transform.Forward ?? -Vector3.UnitY;
+        var lightColor = light is null ? Vector3.Zero : new Vector3(light.Color.R, light.Color.G, light.Color.B) * Math.Max(0f, light.Intensity);
+        bool shadows = settings.QualityLevel == 1 && _shadow.Ready && lightColor.LengthSquared() > 1e-4f;
+
+        var shadowCam = default(Camera3D);
+        var shadowFrustum = default(Frustum);
+        float shadowDepth = 0f;
+        if (shadows)
+            (shadowCam, shadowFrustum, shadowDepth) = ShadowCamera(pos, forward, lightDir, Math.Min(far, ShadowRange));
+
+        _list.Build(world, viewFrustum, shadowFrustum, shadows);
+
+        if (shadows) RenderShadowPass(shadowCam, shadowDepth);
+
+        Raylib.ClearBackground(ToRaylib(camera.Background));
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(new Camera3D(pos, pos + forward, up, fov, CameraProjection.Perspective));
+
+        var fog = settings.FogEnabled
+            ? new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, Math.Max(0f, settings.FogDensity))
+            : Vector4.Zero;
+        if (settings.Skybox is { } sky) DrawSky(sky, pos, near, far, fog);
+
+        var ambient = new Vector3(settings.AmbientSkyColor.R, settings.AmbientSkyColor.G, settings.AmbientSkyColor.B);
+        float texel = 1f / ShadowResolution;
+        float normalOffset = ShadowRange * 1.2f / ShadowResolution * 1.5f;
+        foreach (var p in (ReadOnlySpan<ShaderProgram>)[_lit, _litInstanced])
+        {
+            p.Set(p.LightDir, Vector3.Normalize(lightDir));
+            p.Set(p.LightColor, lightColor);
+            p.Set(p.Ambient, ambient);
+            p.Set(p.ViewPos, pos);
+            p.Set(p.Fog, fog);
+            p.Set(p.ShadowsOn, shadows ? 1 : 0);
+            p.Set(p.ShadowParams, new Vector2(texel, normalOffset));
+            if (shadows)
+            {
+                p.Set(p.LightVP, _shadow.LightViewProjection);
+                p.SetShadowTexture(_shadow.DepthTexture);
+            }
+            else p.SetShadowTexture(0);
+        }
+
+        var groups = _list.Groups;
+        for (int i = 0; i < groups.Count; i++)
+            if (!groups[i].Transparent) DrawGroupVisible(groups[i]);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < groups.Count; i++)
+            if (groups[i].Transparent) DrawGroupVisible(groups[i]);
+        Rlgl.EnableDepthMask();
+
+        _precipitation.Draw(settings.Precipitation, pos, ct.Right, up, engine.Clock.Time, lightColor + ambient);
+
+        Raylib.EndMode3D();
+        _lit.SetShadowTexture(0);
+        _litInstanced.SetShadowTexture(0);
+    }
+
+    private static (Camera3D cam, Frustum frustum, float depth) ShadowCamera(Vector3 eye, Vector3 forward, Vector3 lightDir, float range)
+    {
+        lightDir = Vector3.Normalize(lightDir);
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        var centre = eye + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero) * range * 0.4f;
+        float half = range * 0.6f;
+        var upHint = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(lightDir, upHint));
+        var lup = Vector3.Cross(right, lightDir);
+        // Snap the centre to whole shadow texels so edges do not crawl as the camera moves.
+        float texelWorld = 2f * half / ShadowResolution;
+        float rx = MathF.Round(Vector3.Dot(centre, right) / texelWorld) * texelWorld;
+        float uy = MathF.Round(Vector3.Dot(centre, lup) / texelWorld) * texelWorld;
+        float along = Vector3.Dot(centre, lightDir);
+        centre = right * rx + lup * uy + lightDir * along;
+        float back = range * 1.5f;
+        var from = centre - lightDir * back;
+        float depth = back * 2f;
+        var vp = Matrix4x4.CreateLookAt(from, centre, lup) * Matrix4x4.CreateOrthographic(2 * half, 2 * half, 0.5f, depth);
+        return (new Camera3D(from, centre, lup, 2 * half, CameraProjection.Orthographic), Frustum.FromViewProjection(vp), depth);
+    }
+
+    private void RenderShadowPass(Camera3D lightCam, float depth)
+    {
+        Raylib.BeginTextureMode(_shadow.Target);
+        Raylib.ClearBackground(Raylib_cs.Color.White);
+        Rlgl.SetClipPlanes(0.5, depth);
+        Raylib.BeginMode3D(lightCam);
+        _shadow.LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        var groups = _list.Groups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (g.CasterCount == 0) continue;
+            var parts = _gpu.Mesh(g.Mesh).Parts;
+            foreach (var part in parts)
+            {
+                if (g.CasterCount == 1) Raylib.DrawMesh(part, _depth.Material, g.Casters[0]);
+                else Raylib.DrawMeshInstanced(part, _depthInstanced.Material, g.Casters, g.CasterCount);
+                DrawCalls++;
+            }
+        }
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+    }
+
+    private void DrawGroupVisible(DrawGroup g)
+    {
+        if (g.VisibleCount == 0) return;
+        var parts = _gpu.Mesh(g.Mesh).Parts;
+        if (parts.Length == 0) return;
+        var program = g.VisibleCount == 1 ? _lit : _litInstanced;
+        ApplyMaterial(program, g.Material);
+        foreach (var part in parts)
+        {
+            if (g.VisibleCount == 1) Raylib.DrawMesh(part, program.Material, g.Visible[0]);
+            else Raylib.DrawMeshInstanced(part, program.Material, g.Visible, g.VisibleCount);
+            DrawCalls++;
+        }
+    }
+
+    private unsafe void ApplyMaterial(ShaderProgram p, PMaterial m)
+    {
+        p.Material.Maps[0].Color = ToRaylib(m.Color);
+        p.Material.Maps[0].Texture = m.MainTexture is { } tex ? _gpu.Texture(tex) : WhiteTexture;
+        p.Set(p.TexTransform, new Vector4(m.MainTextureScale.X, m.MainTextureScale.Y, m.MainTextureOffset.X, m.MainTextureOffset.Y));
+        p.Set(p.Emission, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
+        p.Set(p.Unlit, m.Unlit ? 1 : 0);
+    }
+
+    private unsafe void DrawSky(PMaterial sky, Vector3 eye, float near, float far, Vector4 fog)
+    {
+        float size = Math.Clamp(near * 20f, 1f, far * 0.4f);
+        float turn = sky.GetFloat(Sky.RotationName);
+        var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(-turn * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(eye);
+        _sky.Material.Maps[0].Color = ToRaylib(sky.Color);
+        _sky.Material.Maps[0].Texture = sky.MainTexture is { } tex ? _gpu.Texture(tex) : WhiteTexture;
+        _sky.Set(_sky.Fog, new Vector4(fog.X, fog.Y, fog.Z, fog.W > 0 ? 0.7f : 0f));
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var part in _skyBox) Raylib.DrawMesh(part, _sky.Material, Matrix4x4.Transpose(model));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    private static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    public static Raylib_cs.Color ToRaylib(PColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    public void Dispose()
+    {
+        _gpu.Dispose();
+        _shadow.Dispose();
+        foreach (var m in _skyBox) Raylib.UnloadMesh(m);
+        _lit.Dispose();
+        _litInstanced.Dispose();
+        _depth.Dispose();
+        _depthInstanced.Dispose();
+        _sky.Dispose();
+    }
+}

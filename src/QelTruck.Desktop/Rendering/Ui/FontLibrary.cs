@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using QelTruck.Platform.Core;
+using Raylib_cs;
+
+namespace QelTruck.Desktop.Rendering.Ui;
+
+/// <summary>
+/// A system TTF font (found through fontconfig, else the usual DejaVu paths) rasterised at each
+/// pixel size it is drawn at, so text stays crisp. Without one, raylib's built-in font is used.
+/// </summary>
+internal sealed class FontLibrary : IDisposable
+{
+    private const int MaxSizes = 48;
+
+    private static readonly string[] KnownRegular =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+    ];
+
+    private static readonly string[] KnownBold =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+    ];
+
+    private readonly Dictionary<int, Font> _regular = new();
+    private readonly Dictionary<int, Font> _bold = new();
+    private readonly string? _regularPath;
+    private readonly string? _boldPath;
+    private readonly int[] _codepoints = Codepoints();
+
+    public FontLibrary()
+    {
+        _regularPath = Find("sans", KnownRegular);
+        _boldPath = Find("sans:bold", KnownBold) ?? _regularPath;
+        if (_regularPath is null)
+            Log.Warn("No TrueType font found (install fonts-dejavu-core); text uses the built-in bitmap font.");
+    }
+
+    public string? FontPath => _regularPath;
+
+    /// <summary>The font rasterised at <paramref name="pixelSize"/>.</summary>
+    public Font Get(int pixelSize, bool bold)
+    {
+        pixelSize = Math.Clamp(pixelSize, 6, 256);
+        var path = bold ? _boldPath : _regularPath;
+        if (path is null) return Raylib.GetFontDefault();
+        var cache = bold ? _bold : _regular;
+        if (cache.TryGetValue(pixelSize, out var font)) return font;
+        if (cache.Count >= MaxSizes) return Nearest(cache, pixelSize);
+        font = Raylib.LoadFontEx(path, pixelSize, _codepoints, _codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        {
+            Log.Warn($"Could not load the font {path}; text uses the built-in bitmap font.");
+            font = Raylib.GetFontDefault();
+        }
+        else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        cache[pixelSize] = font;
+        return font;
+    }
+
+    private static Font Nearest(Dictionary<int, Font> cache, int size)
+    {
+        int best = -1;
+        foreach (var k in cache.Keys)
+            if (best < 0 || Math.Abs(k - size) < Math.Abs(best - size)) best = k;
+        return cache[best];
+    }
+
+    /// <summary>Printable ASCII, Latin-1, Latin Extended-A, and the symbols the game's texts use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
+            0x2190, 0x2191, 0x2192, 0x2193, 0x2194, 0x21BB, 0x2605, 0x2606, 0x2713, 0x2714, 0x2715, 0x2716,
+            0x25B6, 0x25C0, 0x25B2, 0x25BC, 0x266A, 0x2665, 0x00D7]);
+        return list.Distinct().ToArray();
+    }
+
+    private static string? Find(string pattern, string[] known)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            });
+            if (p is not null)
+            {
+                var path = p.StandardOutput.ReadToEnd().Trim();
+                p.WaitForExit(2000);
+                if (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(path)) return path;
+            }
+        }
+        catch (Exception)
+        {
+            // No fontconfig: try the usual places.
+        }
+        foreach (var k in known)
+            if (File.Exists(k)) return k;
+        return null;
+    }
+
+    public void Dispose()
+    {
+        var defaultId = Raylib.GetFontDefault().Texture.Id;
+        foreach (var f in _regular.Values.Concat(_bold.Values))
+            if (f.Texture.Id != defaultId) Raylib.UnloadFont(f);
+        _regular.Clear();
+        _bold.Clear();
+    }
+}

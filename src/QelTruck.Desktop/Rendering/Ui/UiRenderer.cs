@@ -1,0 +1,210 @@
+using System.Numerics;
+using QelTruck.Platform.Core;
+using QelTruck.Platform.UI;
+using Raylib_cs;
+using PColor = QelTruck.Platform.Core.Color;
+using RColor = Raylib_cs.Color;
+
+namespace QelTruck.Desktop.Rendering.Ui;
+
+/// <summary>
+/// Draws every shown canvas over the 3D view, lowest sort order first, widgets in tree order
+/// (parents under children): images with fill and rounded corners, wrapped text, sliders.
+/// Positions come from <see cref="CanvasScaling"/>, the same mapping pointer input uses.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private static readonly PColor PressedTint = new(0.78f, 0.78f, 0.78f);
+    private static readonly PColor DisabledTint = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    private readonly FontLibrary _fonts = new();
+    private readonly TextLayout _layout = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly GpuResources _gpu;
+    private CanvasScaling _scaling;
+
+    public UiRenderer(GpuResources gpu) => _gpu = gpu;
+
+    public FontLibrary Fonts => _fonts;
+    public CanvasScaling Scaling => _scaling;
+
+    public void Render(Engine engine, int width, int height)
+    {
+        _scaling = CanvasScaling.For(new Vector2(width, height));
+        CollectCanvases(engine);
+        // Widgets are flat: no face is a back face.
+        Rlgl.DisableBackfaceCulling();
+        foreach (var canvas in _canvases) DrawNode(canvas.SceneObject, 1f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void CollectCanvases(Engine engine)
+    {
+        _canvases.Clear();
+        Collect(engine.Scenes.Active.Objects);
+        Collect(engine.Scenes.Persistent.Objects);
+        // Stable insertion sort by order: equal orders keep scene order.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private void Collect(IReadOnlyList<SceneObject> objects)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.Parent is not null || o.IsDestroyed || !o.ActiveSelf) continue;
+            var c = o.GetComponent<Canvas>();
+            if (c is not null && c.Enabled) _canvases.Add(c);
+        }
+    }
+
+    private void DrawNode(SceneObject o, float alpha)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var widget = o.GetComponent<Widget>();
+        Slider? slider = null;
+        if (widget is not null)
+        {
+            var rect = widget.DrawnRect;
+            var parentSlider = o.Parent?.GetComponent<Slider>();
+            if (parentSlider is not null && o.Name == "Fill")
+                rect = rect with { Width = rect.Width * Math.Clamp(parentSlider.NormalizedValue, 0f, 1f) };
+            var screen = _scaling.ToWindow(rect);
+            var button = o.GetComponent<Button>();
+            var image = o.GetComponent<Image>();
+            if (image is not null && image.Enabled)
+            {
+                var c = image.Color;
+                if (button is not null) c = !button.Interactable ? c * DisabledTint : button.IsPressed ? c * PressedTint : c;
+                DrawImage(image, screen, c with { A = c.A * alpha });
+            }
+            var text = o.GetComponent<Text>();
+            if (text is not null && text.Enabled && text.Value.Length > 0)
+            {
+                float px = MathF.Round(text.FontSize * _scaling.Scale * (rect.Height > 0 && widget.Rect.Height > 0 ? rect.Height / widget.Rect.Height : 1f));
+                if (px >= 4f)
+                {
+                    var font = _fonts.Get((int)px, text.Bold);
+                    _layout.Draw(font, text.Value, screen, px, text.Align, ToRaylib(text.Color, alpha));
+                }
+            }
+            slider = o.GetComponent<Slider>();
+        }
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DrawNode(children[i].SceneObject, alpha);
+        if (slider is not null && widget is not null && o.Find("Handle") is null) DrawKnob(slider, _scaling.ToWindow(widget.DrawnRect), alpha);
+    }
+
+    private void DrawKnob(Slider s, RectF r, float alpha)
+    {
+        float x = r.X + r.Width * Math.Clamp(s.NormalizedValue, 0f, 1f);
+        var centre = new Vector2(x, r.Y + r.Height / 2f);
+        float radius = MathF.Max(4f, r.Height * 0.8f);
+        Raylib.DrawCircleV(centre + new Vector2(0, 1.5f), radius, new RColor(0, 0, 0, (int)(70 * alpha)));
+        Raylib.DrawCircleV(centre, radius, new RColor(255, 255, 255, (int)(255 * alpha)));
+        Raylib.DrawCircleV(centre, radius * 0.45f, new RColor(240, 150, 30, (int)(255 * alpha)));
+    }
+
+    private void DrawImage(Image image, RectF r, PColor color)
+    {
+        if (color.A <= 0.002f || r.Width <= 0 || r.Height <= 0) return;
+        float fill = image.FillAmount;
+        if (fill <= 0f) return;
+        var tint = ToRaylib(color, 1f);
+        if (image.FillMethod == FillMethod.Radial360 && fill < 1f)
+        {
+            DrawRadial(image, r, fill, tint);
+            return;
+        }
+        var full = r;
+        if (fill < 1f)
+        {
+            r = image.FillMethod == FillMethod.Vertical
+                ? r with { Y = r.Bottom - r.Height * fill, Height = r.Height * fill }
+                : r with { Width = r.Width * fill };
+        }
+        if (image.Texture is { } t)
+        {
+            var tex = _gpu.Texture(t);
+            // The picture is cut, not squeezed, when partly filled.
+            var src = new Rectangle(
+                (r.X - full.X) / full.Width * tex.Width, (r.Y - full.Y) / full.Height * tex.Height,
+                r.Width / full.Width * tex.Width, r.Height / full.Height * tex.Height);
+            Raylib.DrawTexturePro(tex, src, new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0f, tint);
+            return;
+        }
+        float radius = image.CornerRadius * _scaling.Scale;
+        if (radius > 0.5f)
+        {
+            if (fill < 1f)
+            {
+                // Round the whole shape, then show only the filled part.
+                Rlgl.DrawRenderBatchActive();
+                Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                DrawRounded(full, radius, tint);
+                Raylib.EndScissorMode();
+            }
+            else DrawRounded(r, radius, tint);
+        }
+        else Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), tint);
+    }
+
+    private static void DrawRounded(RectF r, float radius, RColor tint)
+    {
+        float shorter = MathF.Min(r.Width, r.Height);
+        float roundness = Math.Clamp(2f * radius / shorter, 0f, 1f);
+        Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y, r.Width, r.Height), roundness, 8, tint);
+    }
+
+    /// <summary>A clockwise sweep from twelve o'clock, cut to the rectangle (timer rings, cool-downs).</summary>
+    private void DrawRadial(Image image, RectF r, float fill, RColor tint)
+    {
+        const int Steps = 64;
+        var centre = r.Center;
+        int steps = Math.Max(1, (int)MathF.Ceiling(Steps * fill));
+        bool textured = image.Texture is not null;
+        if (textured) Rlgl.SetTexture(_gpu.Texture(image.Texture!).Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        var prev = EdgePoint(r, 0f);
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = EdgePoint(r, fill * i / steps);
+            Vertex(r, centre);
+            Vertex(r, next);
+            Vertex(r, prev);
+            prev = next;
+        }
+        Rlgl.End();
+        if (textured) Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(RectF r, Vector2 p)
+    {
+        Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static Vector2 EdgePoint(RectF r, float turn)
+    {
+        float a = turn * MathF.Tau;
+        var d = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+        float hx = r.Width / 2f, hy = r.Height / 2f;
+        float tx = MathF.Abs(d.X) > 1e-6f ? hx / MathF.Abs(d.X) : float.MaxValue;
+        float ty = MathF.Abs(d.Y) > 1e-6f ? hy / MathF.Abs(d.Y) : float.MaxValue;
+        return r.Center + d * MathF.Min(tx, ty);
+    }
+
+    public static RColor ToRaylib(PColor c, float alpha) =>
+        new((byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+            (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * alpha * 255f + 0.5f), 0, 255));
+
+    public void Dispose() => _fonts.Dispose();
+}
