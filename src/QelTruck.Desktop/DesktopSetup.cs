@@ -9,5 +9,7 @@ public static class DesktopSetup
     {
         // One line per part, e.g.: host.StartupHooks.Add(PlayLauncher.Apply); host.WindowBackend = new ...;
         host.StartupHooks.Add(ServicesSetup.Apply);
+        host.StartupHooks.Add(Rendering.Fixture.RenderFixtureHook.Apply);
+        host.WindowBackend = new Window.RaylibWindow();
     }
 }

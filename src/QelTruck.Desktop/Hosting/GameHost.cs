@@ -208,6 +208,17 @@ public sealed class GameHost : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// Runs one frame for the window loop, untimed: the window times the frame with its drawing and
+    /// reports it through <see cref="RecordFrame"/>. False when the script ended instead.
+    /// </summary>
+    public bool AdvanceFrame(float realDelta)
+    {
+        if (Script is not null && !ScriptAllowsFrame()) return false;
+        Engine.Frame(realDelta);
+        return true;
+    }
+
     /// <summary>Adds a frame measured by the window loop (which times its drawing too).</summary>
     public void RecordFrame(FrameTiming timing)
     {

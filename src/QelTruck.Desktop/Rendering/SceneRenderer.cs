@@ -36,6 +36,7 @@ internal sealed class SceneRenderer : IDisposable
         _skyBox = MeshUpload.Upload(MeshBuilder.Box(new Vector3(2f)));
     }
 
+    public GpuResources Gpu => _gpu;
     public bool ShaderOk => _lit.IsValid && _litInstanced.IsValid;
     public int DrawCalls { get; private set; }
     public int VisibleObjects => _list.VisibleObjects;
@@ -217,7 +218,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    private static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    private static Raylib_cs.Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     public static Raylib_cs.Color ToRaylib(PColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

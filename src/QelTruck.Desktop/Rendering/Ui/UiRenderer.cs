@@ -78,7 +78,7 @@ internal sealed class UiRenderer : IDisposable
                 rect = rect with { Width = rect.Width * Math.Clamp(parentSlider.NormalizedValue, 0f, 1f) };
             var screen = _scaling.ToWindow(rect);
             var button = o.GetComponent<Button>();
-            var image = o.GetComponent<Image>();
+            var image = o.GetComponent<QelTruck.Platform.UI.Image>();
             if (image is not null && image.Enabled)
             {
                 var c = image.Color;
@@ -112,7 +112,7 @@ internal sealed class UiRenderer : IDisposable
         Raylib.DrawCircleV(centre, radius * 0.45f, new RColor(240, 150, 30, (int)(255 * alpha)));
     }
 
-    private void DrawImage(Image image, RectF r, PColor color)
+    private void DrawImage(QelTruck.Platform.UI.Image image, RectF r, PColor color)
     {
         if (color.A <= 0.002f || r.Width <= 0 || r.Height <= 0) return;
         float fill = image.FillAmount;
@@ -164,7 +164,7 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>A clockwise sweep from twelve o'clock, cut to the rectangle (timer rings, cool-downs).</summary>
-    private void DrawRadial(Image image, RectF r, float fill, RColor tint)
+    private void DrawRadial(QelTruck.Platform.UI.Image image, RectF r, float fill, RColor tint)
     {
         const int Steps = 64;
         var centre = r.Center;

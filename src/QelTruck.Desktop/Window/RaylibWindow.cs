@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Numerics;
+using QelTruck.Desktop.Hosting;
+using QelTruck.Desktop.Rendering;
+using QelTruck.Desktop.Rendering.Ui;
+using QelTruck.Platform.Core;
+using QelTruck.Platform.Services;
+using Raylib_cs;
+
+namespace QelTruck.Desktop.Window;
+
+/// <summary>
+/// The game's window: resizable, F11 for full screen, 60 frames per second (uncapped in a
+/// timedemo). Each frame it feeds input, runs the engine, draws the 3D scene, the canvases and
+/// the notice banner, and saves a screenshot when one was asked for.
+/// </summary>
+public sealed class RaylibWindow : IWindowBackend
+{
+    private readonly InputFeeder _input = new();
+    private readonly NoticeBanner _banner = new();
+    private string? _pendingShot;
+
+    public bool Run(GameHost host)
+    {
+        var options = host.Options;
+        bool timedemo = options.Frames is not null;
+        NativeEnvironment.DefaultRendererThreads();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(timedemo ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, "Qel Truck");
+        if (!Raylib.IsWindowReady())
+        {
+            host.Error.WriteLine("qeltruck: the window could not be opened (no usable OpenGL 3.3 display).");
+            return false;
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            // Vsync is ignored by some displays (Xvfb): the frame cap keeps the pace.
+            Raylib.SetTargetFPS(timedemo ? 0 : 60);
+            using var scene = new SceneRenderer();
+            if (!scene.ShaderOk) host.Error.WriteLine("qeltruck: the 3D shaders did not compile; the scene is drawn without them.");
+            using var ui = new UiRenderer(scene.Gpu);
+            host.Screenshot = path =>
+            {
+                // Taken at the end of the frame that is about to be drawn.
+                _pendingShot = path;
+                return null;
+            };
+            Loop(host, scene, ui, timedemo);
+            host.Screenshot = null;
+            return true;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void Loop(GameHost host, SceneRenderer scene, UiRenderer ui, bool timedemo)
+    {
+        var engine = host.Engine;
+        var notices = NoticeBoard.Of(engine);
+        int framesLeft = host.Options.Frames ?? -1;
+        bool shotSaved = false;
+        while (!host.ShouldStop && !Raylib.WindowShouldClose())
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            float dt = timedemo ? GameHost.FrameDelta : Math.Min(Raylib.GetFrameTime(), 0.25f);
+            engine.Input.WindowSize = new Vector2(width, height);
+            _input.Feed(engine.Input, dt);
+            var mouse = Raylib.GetMousePosition();
+            if (_banner.HandlePointer(notices, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), width, Platform.UI.CanvasScaling.For(new Vector2(width, height))))
+                engine.Input.SetMouse(mouse, false);
+
+            bool ran = host.AdvanceFrame(dt);
+
+            Raylib.BeginDrawing();
+            scene.Render(engine, width, height);
+            ui.Render(engine, width, height);
+            _banner.Draw(notices, ui.Fonts, width, ui.Scaling);
+            if (_pendingShot is { } asked)
+            {
+                _pendingShot = null;
+                SaveShot(host, asked);
+            }
+            // The last frame: the count is reached, or the game or its script has ended.
+            if ((framesLeft == 1 || host.ShouldStop) && host.Options.ScreenshotPath is { } shot)
+            {
+                SaveShot(host, shot);
+                shotSaved = true;
+            }
+            Raylib.EndDrawing();
+
+            if (ran)
+            {
+                host.RecordFrame(new FrameTiming(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes));
+                if (framesLeft > 0) framesLeft--;
+            }
+        }
+        if (host.Options.ScreenshotPath is not null && !shotSaved)
+            host.Error.WriteLine("qeltruck: the window was closed before the last frame; no screenshot was saved.");
+    }
+
+    private static void SaveShot(GameHost host, string path)
+    {
+        if (ScreenCapture.Save(path) is string error) host.Error.WriteLine($"qeltruck: screenshot {path} failed: {error}");
+    }
+}
