@@ -32,14 +32,14 @@ public static class DesktopAudio
         if (probeFirst && AudioDeviceProbe.PlainlyAbsent())
         {
             engine.MakeCurrent();
-            Log.Info("audio: no sound device on this machine; the game runs silent");
+            Log.Warn("audio: no sound device on this machine; the game runs silent");
             return;
         }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             engine.MakeCurrent();
-            Log.Info("audio: the sound device could not be opened; the game runs silent");
+            Log.Warn("audio: the sound device could not be opened; the game runs silent");
             return;
         }
         state.DeviceOpen = true;
@@ -47,7 +47,7 @@ public static class DesktopAudio
         if (!output.IsOpen)
         {
             engine.MakeCurrent();
-            Log.Info("audio: no audio stream could be opened; the game runs silent");
+            Log.Warn("audio: no audio stream could be opened; the game runs silent");
             output.Dispose();
             return;
         }

@@ -102,6 +102,7 @@ public sealed class AudioSource : Component
     /// <summary>Stops the main clip and every one-shot.</summary>
     public void Stop()
     {
+        if (_voices.Count > 0 && !IsPaused) Engine.Audio.FadeOut(_voices, _pitch);
         _voices.Clear();
         _main = null;
         IsPaused = false;

@@ -11,6 +11,7 @@ namespace QelTruck.Platform.Audio;
 public sealed class AudioSystem : IFrameSystem
 {
     private readonly List<AudioSource> _playing = new();
+    private readonly List<(AudioVoice voice, float pitch)> _fading = new();
     private float _listenerVolume = 1f;
     private float[] _scratch = new float[2048];
     private double _sampleDebt;
@@ -45,6 +46,14 @@ public sealed class AudioSystem : IFrameSystem
 
     internal void Untrack(AudioSource source) => _playing.Remove(source);
 
+    // Stopped voices still ring for one mixed block, ramping to silence, so a stop does not click.
+    internal void FadeOut(IReadOnlyList<AudioVoice> voices, float pitch)
+    {
+        if (Output is null) return;
+        for (int i = 0; i < voices.Count; i++)
+            if (voices[i].LastGain > 0f) _fading.Add((voices[i], pitch));
+    }
+
     /// <summary>Volume × mixer groups × listener volume.</summary>
     public float EffectiveGain(AudioSource source)
     {
@@ -78,6 +87,7 @@ public sealed class AudioSystem : IFrameSystem
 
     private void AdvanceSilently(float seconds)
     {
+        _fading.Clear();
         for (int s = _playing.Count - 1; s >= 0; s--)
         {
             var src = _playing[s];
@@ -119,6 +129,8 @@ public sealed class AudioSystem : IFrameSystem
             }
             if (!src.Prune() || src.IsDestroyed) _playing.RemoveAt(s);
         }
+        for (int i = 0; i < _fading.Count; i++) MixVoice(_fading[i].voice, mono, sampleRate, 0f, _fading[i].pitch);
+        _fading.Clear();
         for (int i = 0; i < n; i++) mono[i] = SoftClip(mono[i]);
     }
 

@@ -118,6 +118,28 @@ public class AudioModelTests
         Assert.All(capture.Samples.Skip(200), s => Assert.Equal(0f, s));
     }
 
+    [Fact]
+    public void A_stopped_sound_ramps_to_silence_within_the_next_block_instead_of_cutting_off()
+    {
+        var e = NewEngine();
+        var capture = new Capture(6000);
+        e.Audio.Output = capture;
+        var square = new AudioClip("square", Enumerable.Range(0, 6000).Select(i => i % 20 < 10 ? 0.5f : -0.5f).ToArray(), 6000);
+        var src = new SceneObject("s").AddComponent<AudioSource>(s => { s.Clip = square; s.Loop = true; s.PlayOnStart = true; });
+        e.Frame(0.1f);
+        src.Stop();
+        capture.Samples.Clear();
+        e.Frame(0.1f);
+        var block = capture.Samples;
+        Assert.Equal(600, block.Count);
+        Assert.True(MathF.Abs(block[0]) > 0.45f);
+        Assert.True(block.Take(100).Max(MathF.Abs) > block.Skip(500).Max(MathF.Abs));
+        Assert.True(MathF.Abs(block[^1]) < 0.01f);
+        capture.Samples.Clear();
+        e.Frame(0.1f);
+        Assert.All(capture.Samples, x => Assert.Equal(0f, x));
+    }
+
     public static TheoryData<string> Clips => new() { "ButtonClick", "Failure", "CheckpointChime", "Horn1", "Horn2", "EngineHum", "MusicLoop" };
 
     private static AudioClip ClipNamed(string name) => name switch

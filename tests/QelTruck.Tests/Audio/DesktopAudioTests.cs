@@ -49,7 +49,8 @@ public class DesktopAudioTests
     [Fact]
     public void Sounds_reach_the_device_mix()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        // Needs the ALSA library that the device layer loads; machines without it are covered by the silent test.
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libasound.so.2", out _)) return;
         // A null ALSA device: a working device that discards what it plays.
         var conf = Path.Combine(Path.GetTempPath(), $"qeltruck-null-alsa-{Environment.ProcessId}.conf");
         File.WriteAllText(conf, "pcm.!default { type null }\n");
