@@ -40,6 +40,9 @@ public sealed class WebRequests : IFrameSystem
     /// <summary>Requests whose network work has not finished yet.</summary>
     public int Running => Volatile.Read(ref _running);
 
+    /// <summary>No network work running and no outcome waiting for the main thread.</summary>
+    public bool IsIdle => Running == 0 && _done.IsEmpty;
+
     public WebRequest GetText(string url) => Start(url, picture: false);
 
     /// <summary>GET of a PNG or JPEG picture, decoded into a texture.</summary>
