@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using QelTruck.Desktop.Audio;
 using QelTruck.Desktop.Hosting;
 using QelTruck.Desktop.Rendering;
 using QelTruck.Desktop.Rendering.Ui;
@@ -41,6 +42,7 @@ public sealed class RaylibWindow : IWindowBackend
             using var scene = new SceneRenderer();
             if (!scene.ShaderOk) host.Error.WriteLine("qeltruck: the 3D shaders did not compile; the scene is drawn without them.");
             using var ui = new UiRenderer(scene.Gpu);
+            DesktopAudio.Start(host.Engine);
             host.Screenshot = path =>
             {
                 // Taken at the end of the frame that is about to be drawn.
@@ -53,6 +55,7 @@ public sealed class RaylibWindow : IWindowBackend
         }
         finally
         {
+            DesktopAudio.Stop(host.Engine);
             Raylib.CloseWindow();
         }
     }
@@ -78,6 +81,7 @@ public sealed class RaylibWindow : IWindowBackend
                 engine.Input.SetMouse(mouse, false);
 
             bool ran = host.AdvanceFrame(dt);
+            DesktopAudio.Update(engine);
 
             Raylib.BeginDrawing();
             scene.Render(engine, width, height);
