@@ -8,7 +8,7 @@ public static class DesktopSetup
     public static void Configure(GameHost host)
     {
         // One line per part, e.g.: host.StartupHooks.Add(PlayLauncher.Apply); host.WindowBackend = new ...;
-        host.StartupHooks.Add(ServicesSetup.Apply);
+        ServicesSetup.Configure(host);
         host.StartupHooks.Add(Rendering.Fixture.RenderFixtureHook.Apply);
         host.WindowBackend = new Window.RaylibWindow();
     }

@@ -1,13 +1,34 @@
+using QelTruck.Desktop.Headless;
 using QelTruck.Desktop.Hosting;
+using QelTruck.Game.Services.Ads;
 using QelTruck.Platform.Services;
 using QelTruck.Platform.Services.Ads;
 using QelTruck.Platform.Services.Analytics;
 
 namespace QelTruck.Desktop;
 
-/// <summary>Sets up the ad network, analytics and cross-promotion of a run from its options.</summary>
+/// <summary>Sets up the ad network, analytics and cross-promotion of a run from its options, and their script steps.</summary>
 public static class ServicesSetup
 {
+    public static void Configure(GameHost host)
+    {
+        host.StartupHooks.Add(Apply);
+        var steps = host.ScriptSteps;
+        steps.RegisterInstant("scene", "scene", c => c.Output.WriteLine($"scene {c.Engine.Scenes.Active.BuildIndex} {c.Engine.Scenes.Active.Name}"), c => c.ExpectArgs(0, 0));
+        steps.RegisterInstant("showbanner", "showbanner N", c => AdsManager.Instance.ShowBanner(Slot(c)), c => { c.ExpectArgs(1, 1); Slot(c); });
+        steps.RegisterInstant("hidebanner", "hidebanner N", c => AdsManager.Instance.HideBanner(Slot(c)), c => { c.ExpectArgs(1, 1); Slot(c); });
+        steps.RegisterInstant("interstitial", "interstitial", _ => AdsManager.Instance.ShowInterstitial(), c => c.ExpectArgs(0, 0));
+        steps.RegisterInstant("rewarded", "rewarded KIND", c =>
+        {
+            var ads = AdsManager.Instance;
+            ads.RewardedAdFor = c.Args[0];
+            ads.ShowRewardedVideoAd();
+        }, c => c.ExpectArgs(1, 1));
+    }
+
+    private static int Slot(ScriptCall c) =>
+        int.TryParse(c.Args[0], out var n) ? n : throw ScriptCall.Fail($"\"{c.Args[0]}\" is not a banner slot number");
+
     public static void Apply(GameHost host)
     {
         var settings = ServiceSettings.Of(host.Engine);

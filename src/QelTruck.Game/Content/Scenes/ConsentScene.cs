@@ -43,8 +43,8 @@ public static class ConsentScene
             "Tap Accept to agree and start the game.",
             new Vector2(0, -40), new Vector2(740, 170), 24f, new Color(0.88f, 0.88f, 0.9f));
         var loadingPanel = UiBuilder.Panel(canvas, "LoadingPanel", Backdrop);
-        UiBuilder.Label(loadingPanel, "Text", "Loading...", new Vector2(0, 120), new Vector2(600, 60), 40f);
-        var bar = UiBuilder.Image(loadingPanel, "LoadingBar", new Vector2(0, 220), new Vector2(700, 28), new Color(0.2f, 0.2f, 0.25f));
+        UiBuilder.Label(loadingPanel, "Text", "Loading...", new Vector2(0, -20), new Vector2(600, 60), 40f);
+        var bar = UiBuilder.Image(loadingPanel, "LoadingBar", new Vector2(0, 60), new Vector2(700, 28), new Color(0.2f, 0.2f, 0.25f));
         bar.GetComponent<Image>()!.CornerRadius = 14f;
         var fillObject = new SceneObject("Fill", bar);
         fillObject.AddComponent<Widget>(w => w.Stretch());
