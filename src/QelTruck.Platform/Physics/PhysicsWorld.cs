@@ -31,6 +31,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly TriggerTracker _triggers;
     private readonly PhysicsEvents _events;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly List<(Component owner, Action step)> _preStep = new();
+    private readonly List<(Component owner, Action step)> _preStepBuffer = new();
     private JBody? _rayIgnore;
     private bool _movingSorted = true;
     private int _nextBodyId;
@@ -234,6 +236,19 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     // ---- stepping ----
 
+    /// <summary>
+    /// Runs <paramref name="step"/> every physics step after moved transforms were taken over and
+    /// before the world moves: the place for forces that must act in this very step (vehicles).
+    /// Pass a cached delegate so that stepping makes no garbage.
+    /// </summary>
+    public void AddPreStep(Component owner, Action step)
+    {
+        if (_preStep.Exists(p => p.owner == owner && p.step == step)) return;
+        _preStep.Add((owner, step));
+    }
+
+    public void RemovePreStep(Component owner, Action step) => _preStep.RemoveAll(p => p.owner == owner && p.step == step);
+
     public void FixedStep(float dt)
     {
         Flush();
@@ -243,6 +258,14 @@ public sealed class PhysicsWorld : IFixedStepSystem
             _movingSorted = true;
         }
         TakeOverMovedTransforms(dt);
+        if (_preStep.Count > 0)
+        {
+            _preStepBuffer.Clear();
+            _preStepBuffer.AddRange(_preStep);
+            foreach (var (owner, step) in _preStepBuffer)
+                if (owner.IsActiveAndEnabled) _engine.Guard(owner, step);
+            Flush();
+        }
         foreach (var b in _moving) b.Owner!.ApplyForces(dt);
 
         _world.Step(dt, false);

@@ -29,7 +29,7 @@ public sealed class PhysicsScene
         World.Deterministic = true;
         Ground = new SceneObject("Ground") { Tag = "Road" };
         Ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        if (ground) Ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(400, 1, 400));
+        if (ground) Ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(3000, 1, 3000));
     }
 
     public SceneObject Box(string name, Vector3 position, Vector3? size = null, float mass = 10f, bool kinematic = false, SceneObject? parent = null)
