@@ -58,9 +58,58 @@ public class PictureDecoderTests
             { "truncated", good[..40] },
             { "checksum", badCrc },
             { "too large", TestPng.Solid(65, 2, 0, 0, 0) },
-            { "jpeg", [0xFF, 0xD8, 0xFF, 0xE0, 0, 16, .. "JFIF\0"u8.ToArray(), 1, 1, 0, 0, 1, 0, 1, 0, 0, 0xFF, 0xC0, 0, 11, 8, 0, 16, 0, 16, 1, 1, 0x11, 0] },
+            { "jpeg without data", [0xFF, 0xD8, 0xFF, 0xE0, 0, 16, .. "JFIF\0"u8.ToArray(), 1, 1, 0, 0, 1, 0, 1, 0, 0, 0xFF, 0xC0, 0, 11, 8, 0, 16, 0, 16, 1, 1, 0x11, 0] },
+            { "progressive jpeg", JpegFixtures.Progressive },
+            { "truncated jpeg", JpegFixtures.Color420[..300] },
+            { "jpeg too large", JpegWithSize(JpegFixtures.Gray, 65, 13) },
             { "random", Enumerable.Range(0, 500).Select(i => (byte)(i * 7919 % 251)).ToArray() },
         };
+    }
+
+    private static byte[] JpegWithSize(byte[] jpeg, int w, int h)
+    {
+        var copy = (byte[])jpeg.Clone();
+        int sof = 0;
+        for (int i = 2; i < copy.Length - 9; i++)
+            if (copy[i] == 0xFF && copy[i + 1] == 0xC0) { sof = i; break; }
+        copy[sof + 5] = (byte)(h >> 8); copy[sof + 6] = (byte)h; copy[sof + 7] = (byte)(w >> 8); copy[sof + 8] = (byte)w;
+        return copy;
+    }
+
+    public static TheoryData<string> Jpegs => new() { "Gray", "Color420", "Color444Restarts", "Color422Optimized" };
+
+    [Theory]
+    [MemberData(nameof(Jpegs))]
+    public void Baseline_jpeg_pictures_decode_close_to_a_reference_decoder(string name)
+    {
+        var jpeg = (byte[])typeof(JpegFixtures).GetProperty(name)!.GetValue(null)!;
+        var expected = (byte[])typeof(JpegFixtures).GetProperty(name + "Expected")!.GetValue(null)!;
+        var (w, h, channels, pixels) = ReadPnm(expected);
+        var pic = PictureDecoder.TryDecode(jpeg, 64, out var why);
+        Assert.True(pic is not null, why);
+        Assert.Equal((w, h), (pic.Width, pic.Height));
+        int worst = 0;
+        for (int i = 0; i < w * h; i++)
+            for (int k = 0; k < 3; k++)
+                worst = Math.Max(worst, Math.Abs(pic.Rgba[i * 4 + k] - pixels[i * channels + (channels == 1 ? 0 : k)]));
+        Assert.True(worst <= 2, $"largest difference {worst}");
+    }
+
+    private static (int w, int h, int channels, byte[] pixels) ReadPnm(byte[] pnm)
+    {
+        int pos = 0;
+        string Token()
+        {
+            while (char.IsWhiteSpace((char)pnm[pos])) pos++;
+            int start = pos;
+            while (!char.IsWhiteSpace((char)pnm[pos])) pos++;
+            return System.Text.Encoding.ASCII.GetString(pnm, start, pos - start);
+        }
+        var magic = Token();
+        int w = int.Parse(Token()), h = int.Parse(Token());
+        Token();
+        pos++;
+        return (w, h, magic == "P5" ? 1 : 3, pnm[pos..]);
     }
 
     [Theory]
@@ -69,5 +118,20 @@ public class PictureDecoderTests
     {
         Assert.True(PictureDecoder.TryDecode(data, 64, out var why) is null, kind);
         Assert.NotEmpty(why);
+    }
+
+    [Fact]
+    public void Damaged_pictures_are_refused_or_decoded_but_never_throw()
+    {
+        var random = new Random(1234);
+        byte[][] originals = [JpegFixtures.Color420, JpegFixtures.Color444Restarts, TestPng.Encode(9, 7, 6, (x, y) => [(byte)x, (byte)y, 7, 255], interlaced: true)];
+        foreach (var original in originals)
+            for (int round = 0; round < 300; round++)
+            {
+                var data = (byte[])original.Clone();
+                for (int k = random.Next(1, 6); k > 0; k--) data[random.Next(data.Length)] = (byte)random.Next(256);
+                var pic = PictureDecoder.TryDecode(data, 64, out _);
+                if (pic is not null) Assert.Equal(pic.Width * pic.Height * 4, pic.Rgba.Length);
+            }
     }
 }
