@@ -1,8 +1,79 @@
+using QelTruck.Game.State;
 using QelTruck.Platform.Core;
+using QelTruck.Platform.UI;
 
 namespace QelTruck.Game.Frontend;
 
-/// <summary>The main menu controller.</summary>
+/// <summary>
+/// The main menu controller: the loading screen at entry, the main panel and every move between
+/// the menu's panels. The garage, settings, weather and rewards are in the other parts of this class.
+/// </summary>
 public sealed partial class MainScript_Qel : Component
 {
+    // The main panel and the way into a level.
+    public SceneObject? MainP_Qel;
+    public SceneObject? coins;
+    public Text? Coins;
+    public SceneObject? LoadingPanel;
+    public SceneObject? ModeSelP_Qel;
+    public SceneObject? CargolvlP, StorylvlP, ImpossiblelvlP;
+    public SceneObject? WeatherP;
+    public SceneObject? VehicleSelP_Qel;
+    public SceneObject? BackBtnM, SelectBtnM;
+    public SceneObject? Backbtn, SelectBtn;
+    public SceneObject? SettingP;
+    public SceneObject? QUITP_Qel;
+
+    /// <summary>Set by Play: a weather choice then goes on to the vehicle panel.</summary>
+    public bool Weather;
+
+    /// <summary>Store page and privacy page addresses.</summary>
+    public MenuLinks Links = new();
+
+    private GameState State => new(Engine.Store);
+
+    protected override void OnCreated() => Instance = this;
+
+    protected override void OnStart()
+    {
+        Clock.TimeScale = 1f;
+        MenuServices.ShowBanner(0);
+        MenuServices.ShowBanner(1);
+        var state = State;
+        SetMobileController_Qel(state.Control);
+        SetShadow_Qel(state.QualitySetting);
+        SetVolume_Qel(state.SoundOnOrOff);
+        OnWeatherSelection_Qel(state.Weather);
+        StartSequence(LoadingS());
+        UpdateCoins();
+        MenuServices.CurrentScreen("laoding_after_splash");
+        SetData_Qel();
+        Clock.TimeScale = 1f;
+        MenuServices.StartInternetCheck();
+    }
+
+    private IEnumerator<Wait> LoadingS()
+    {
+        ShowLoading(5f);
+        yield return Wait.Realtime(5f);
+        MenuServices.HideBanner(1);
+        Hide(LoadingPanel);
+        Show(MainP_Qel);
+        if (!RewardGift)
+        {
+            Show(DailyrewardP);
+            RewardGift = true;
+        }
+        MenuServices.CurrentScreen("mainmenu_after_loading");
+    }
+
+    /// <summary>Shows the loading screen with its bar running over the fixed waits ahead.</summary>
+    private void ShowLoading(float seconds)
+    {
+        Show(LoadingPanel);
+        LoadingPanel?.GetComponent<LoadingBar>()?.Begin(seconds);
+    }
+
+    internal static void Show(SceneObject? o) => o?.SetActive(true);
+    internal static void Hide(SceneObject? o) => o?.SetActive(false);
 }

@@ -1,0 +1,226 @@
+using QelTruck.Game.Content;
+using QelTruck.Platform.Core;
+
+namespace QelTruck.Game.Frontend;
+
+/// <summary>The menu's screen graph: panels, the sequences between them, quit and the links.</summary>
+public sealed partial class MainScript_Qel
+{
+    public void OnPlaybtn()
+    {
+        MenuServices.Click();
+        Hide(MainP_Qel);
+        Weather = true;
+        MenuServices.ButtonClicked("playbutton");
+        MenuServices.CurrentScreen("mode_sel_after_main_menu");
+        StartSequence(PlayClick());
+    }
+
+    public void OnGarage()
+    {
+        MenuServices.Click();
+        StartSequence(GarageClick());
+    }
+
+    public void onclickSetting_Qel()
+    {
+        MenuServices.Click();
+        MenuServices.ButtonClicked("settingbutton");
+        Hide(MainP_Qel);
+        StartSequence(SettingC());
+    }
+
+    public void onclickEXIT()
+    {
+        MenuServices.Click();
+        StartSequence(Exit());
+    }
+
+    /// <summary>The vehicle panel's select button in the play flow.</summary>
+    public void OnSelect_Loading()
+    {
+        MenuServices.Click();
+        StartSequence(Loading_Qel());
+    }
+
+    public void onVehicleSelBack_M()
+    {
+        MenuServices.Click();
+        MenuServices.ButtonClicked("back_from_vheicle_sel");
+        CloseGarage();
+    }
+
+    public void OnSelect_Qel_M()
+    {
+        MenuServices.Click();
+        CloseGarage();
+    }
+
+    private void CloseGarage()
+    {
+        Hide(VehicleSelP_Qel);
+        Hide(BackBtnM);
+        Hide(SelectBtnM);
+        Show(MainP_Qel);
+    }
+
+    public void onclickSettingBACK_Qel()
+    {
+        MenuServices.Click();
+        MenuServices.HideBanner(1);
+        MenuServices.ButtonClicked("settingbackbutton");
+        Hide(SettingP);
+        Show(MainP_Qel);
+    }
+
+    public void onclickBACKMode()
+    {
+        MenuServices.Click();
+        MenuServices.ButtonClicked("back_mode_sel");
+        Hide(ModeSelP_Qel);
+        Show(MainP_Qel);
+    }
+
+    public void onclickBACKCargoLvlP() => BackFromLevels(CargolvlP);
+    public void onclickBACKStoryLvlP() => BackFromLevels(StorylvlP);
+    public void onclickBACKIMPLvlP() => BackFromLevels(ImpossiblelvlP);
+
+    private void BackFromLevels(SceneObject? levelPanel)
+    {
+        MenuServices.Click();
+        MenuServices.ButtonClicked("back_from_level_sel");
+        Hide(levelPanel);
+        Show(ModeSelP_Qel);
+    }
+
+    public void onclickBACKTruckSEL()
+    {
+        MenuServices.Click();
+        MenuServices.ButtonClicked("back_from_vheicle_sel");
+        Hide(VehicleSelP_Qel);
+        Hide(SelectBtn);
+        Hide(Backbtn);
+        Show(WeatherP);
+    }
+
+    /// <summary>Quit dialog: 1 quits, 0 goes back to the main panel.</summary>
+    public void OnQuitYesOrNoClick_Qel(int p)
+    {
+        if (p == 1)
+        {
+            MenuServices.Click();
+            Engine.App.Quit();
+        }
+        else if (p == 0)
+        {
+            MenuServices.HideBanner(1);
+            MenuServices.Click();
+            Show(coins);
+            Hide(QUITP_Qel);
+            Show(MainP_Qel);
+        }
+    }
+
+    public void RateUs()
+    {
+        MenuServices.Click();
+        var url = Links.StorePage(Engine.App.ApplicationIdentifier);
+        if (url is not null) Engine.App.OpenUrl(url);
+    }
+
+    public void OnPrivacyPolicy()
+    {
+        MenuServices.Click();
+        if (MenuLinks.IsWebAddress(Links.PrivacyPolicyAddress)) Engine.App.OpenUrl(Links.PrivacyPolicyAddress);
+        else Log.Warn($"Privacy policy address is not a web address: {Links.PrivacyPolicyAddress}");
+    }
+
+    // ---- sequences: interstitial, loading screen, banner, finish ----
+
+    private static IEnumerable<Wait> AfterInterstitial()
+    {
+        MenuServices.ShowInterstitial();
+        yield return Wait.Until(MenuServices.MoveOnAfterAd);
+    }
+
+    private IEnumerator<Wait> PlayClick()
+    {
+        foreach (var w in AfterInterstitial()) yield return w;
+        ShowLoading(0.3f + 5f);
+        yield return Wait.Realtime(0.3f);
+        MenuServices.ShowBanner(1);
+        yield return Wait.Realtime(5f);
+        MenuServices.HideBanner(1);
+        Show(ModeSelP_Qel);
+        Hide(LoadingPanel);
+        Hide(MainP_Qel);
+        MenuServices.ButtonClicked("playbutton");
+        MenuServices.CurrentScreen("mode_sel_after_main_menu");
+    }
+
+    private IEnumerator<Wait> GarageClick()
+    {
+        foreach (var w in AfterInterstitial()) yield return w;
+        ShowLoading(0.3f + 5f);
+        yield return Wait.Realtime(0.3f);
+        MenuServices.ShowBanner(1);
+        yield return Wait.Realtime(5f);
+        MenuServices.HideBanner(1);
+        Hide(LoadingPanel);
+        Show(VehicleSelP_Qel);
+        Hide(MainP_Qel);
+        Show(BackBtnM);
+        Show(SelectBtnM);
+        MenuServices.ButtonClicked("Garagebutton");
+        MenuServices.CurrentScreen("Garage_after_main_menu");
+    }
+
+    /// <summary>From the weather choice of the play flow to the vehicle panel.</summary>
+    private IEnumerator<Wait> ShowTruckSelection()
+    {
+        ShowLoading(0.5f + 5f);
+        yield return Wait.Realtime(0.5f);
+        MenuServices.ShowBanner(1);
+        yield return Wait.Realtime(5f);
+        MenuServices.HideBanner(1);
+        Hide(LoadingPanel);
+        Show(VehicleSelP_Qel);
+        Show(SelectBtn);
+        Show(Backbtn);
+    }
+
+    private IEnumerator<Wait> SettingC()
+    {
+        ShowLoading(5f);
+        yield return Wait.Realtime(5f);
+        // The banner stays up while the settings panel is open.
+        MenuServices.ShowBanner(1);
+        Hide(LoadingPanel);
+        Show(SettingP);
+    }
+
+    private IEnumerator<Wait> Exit()
+    {
+        foreach (var w in AfterInterstitial()) yield return w;
+        ShowLoading(0.5f + 5f);
+        yield return Wait.Realtime(0.5f);
+        MenuServices.ShowBanner(1);
+        yield return Wait.Realtime(5f);
+        Hide(LoadingPanel);
+        Hide(MainP_Qel);
+        Hide(coins);
+        Show(QUITP_Qel);
+    }
+
+    private IEnumerator<Wait> Loading_Qel()
+    {
+        MenuServices.CurrentScreen("laoding_after_level_sel");
+        foreach (var w in AfterInterstitial()) yield return w;
+        Hide(VehicleSelP_Qel);
+        ShowLoading(0.5f + 3f);
+        yield return Wait.Realtime(0.5f);
+        MenuServices.ShowBanner(1);
+        yield return Wait.Realtime(3f);
+        Engine.Scenes.Load(GameScenes.DrivingIndex);
+    }
+}

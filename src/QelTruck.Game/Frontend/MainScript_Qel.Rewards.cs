@@ -1,0 +1,104 @@
+using System.Globalization;
+using QelTruck.Platform.Core;
+
+namespace QelTruck.Game.Frontend;
+
+/// <summary>Coins for rewarded ads (the reward panel and the daily reward) and the two pop-ups.</summary>
+public sealed partial class MainScript_Qel
+{
+    public const int RewardCoins = 500;
+    public const int DailyRewardCoins = 600;
+
+    public SceneObject? RewardP, DailyrewardP, Congrats, NoAd;
+
+    /// <summary>Set by the daily reward; later congratulations then end on the main panel too.</summary>
+    public bool doubleReward;
+
+    public void onReward_Qel()
+    {
+        MenuServices.Click();
+        Show(RewardP);
+        MenuServices.ButtonClicked("rewardedbutton");
+    }
+
+    public void onReward_QelClose()
+    {
+        MenuServices.Click();
+        Hide(RewardP);
+    }
+
+    public void ShowRewardedAd()
+    {
+        MenuServices.ShowRewardedAd("Coins");
+        MenuServices.Click();
+    }
+
+    public void ShowRewardedAdForCashDouble()
+    {
+        MenuServices.ShowRewardedAd("CoinsDouble");
+        MenuServices.Click();
+    }
+
+    public void OnCloserewardP() => Hide(DailyrewardP);
+
+    /// <summary>The reward panel's ad was watched to the end.</summary>
+    public void onRewardedVideoComplete()
+    {
+        AddCoins(RewardCoins);
+        onReward_QelClose();
+        OnQel_CongratsPopUp();
+    }
+
+    /// <summary>The daily reward's ad was watched to the end.</summary>
+    public void AddCoinsDouble()
+    {
+        AddCoins(DailyRewardCoins);
+        Hide(DailyrewardP);
+        doubleReward = true;
+        OnQel_CongratsPopUp();
+    }
+
+    public void UpdateCoins()
+    {
+        if (Coins is not null) Coins.Value = State.Coins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void AddCoins(int amount)
+    {
+        var state = State;
+        state.Coins += amount;
+        UpdateCoins();
+    }
+
+    public void OnQel_CongratsPopUp()
+    {
+        Show(Congrats);
+        StartSequence(HideCongrats());
+    }
+
+    private IEnumerator<Wait> HideCongrats()
+    {
+        bool endsOnMainPanel = doubleReward;
+        yield return Wait.Realtime(3f);
+        Hide(Congrats);
+        if (endsOnMainPanel)
+        {
+            Hide(DailyrewardP);
+            Show(MainP_Qel);
+        }
+        Clock.TimeScale = 1f;
+    }
+
+    public void OnQel_NoAdPopUp()
+    {
+        Show(NoAd);
+        StartSequence(NoAdPopUphide());
+    }
+
+    private IEnumerator<Wait> NoAdPopUphide()
+    {
+        yield return Wait.Realtime(3f);
+        Hide(NoAd);
+        Clock.TimeScale = 1f;
+    }
+}

@@ -1,0 +1,181 @@
+using QelTruck.Game.State;
+using QelTruck.Platform.Core;
+using QelTruck.Platform.UI;
+
+namespace QelTruck.Game.Frontend;
+
+/// <summary>
+/// Mode choice and the level grids: each grid is built from the stored unlock and completion
+/// marks, proposes the end of the unbroken run of unlocked levels, and a level choice leads on
+/// to the weather panel.
+/// </summary>
+public sealed class ModeSelection_Qel : Component
+{
+    public const string LockImageChild = "Lock Image";
+    public const string CompletedChild = "Completed";
+    public const string GlowChild = "Glow";
+
+    public SceneObject? LoadingP;
+    public SceneObject? ModeSelectionP_Qel;
+    /// <summary>Level panel of mode 1.</summary>
+    public SceneObject? CarrerP_Qel;
+    /// <summary>Level panel of mode 2.</summary>
+    public SceneObject? CargoP_Qel;
+    /// <summary>Level panel of mode 3.</summary>
+    public SceneObject? IMpossibleP_Qel;
+    public SceneObject[] AllCareerP_Qel = [];
+    public SceneObject[] AllCargoLvls_Qel = [];
+    public SceneObject[] AllImpossibleLvls_Qel = [];
+    public SceneObject[] Levels_Qel = [];
+    public int TotalLevels;
+    public int MaxLevelUnlockedIndex;
+    public int CurrentModeQel;
+    /// <summary>The cross-promotion interstitial, shown at most once per menu visit.</summary>
+    public Component? PopUpAd;
+    public bool ShowAd = true;
+
+    private GameState State => new(Engine.Store);
+
+    protected override void OnStart() => ShowAd = true;
+
+    public void OnModeSelection_Qel(int ModeNo)
+    {
+        if (ShowAd && MenuServices.CrossPromoCanShow(PopUpAd))
+        {
+            ShowAd = false;
+            MenuServices.CrossPromoShow(PopUpAd);
+        }
+        MenuServices.Click();
+        var state = State;
+        state.CurrentModeQel = ModeNo;
+        ModeSelectionP_Qel?.SetActive(false);
+        CurrentModeQel = ModeNo;
+        SetLevelsStatus();
+        LevelPanel(state.CurrentModeQel)?.SetActive(true);
+        MenuServices.ButtonClicked("mode_sel");
+    }
+
+    public void OnLevelButtonClick_Qel(int level)
+    {
+        MenuServices.Click();
+        var state = State;
+        state.SelectedLevel = level;
+        foreach (var button in Levels_Qel) button.Find(GlowChild)?.SetActive(false);
+        if (level >= 1 && level <= Levels_Qel.Length) Levels_Qel[level - 1].Find(GlowChild)?.SetActive(true);
+        HideLevelPanels();
+        StartSequence(Loading_Qel());
+    }
+
+    public void onclickBACKWeatherSel()
+    {
+        MenuServices.Click();
+        StartSequence(ShowWeatherSelectionPannel());
+    }
+
+    /// <summary>Back from the weather panel to the grid of the stored mode, as it was left.</summary>
+    public IEnumerator<Wait> ShowWeatherSelectionPannel()
+    {
+        MenuServices.CurrentScreen("loadingback_from_Weather_sel");
+        LoadingP?.SetActive(false);
+        MainScript_Qel.Instance?.WeatherP?.SetActive(false);
+        LevelPanel(State.CurrentModeQel)?.SetActive(true);
+        MenuServices.CurrentScreen("level_sel_from_vehicle_sel");
+        yield break;
+    }
+
+    public void onCLICKCargoBack() => BackToModes(CargoP_Qel, "back_from_cargo_level");
+    public void onLvlStoryBack() => BackToModes(CarrerP_Qel, "back_from_story_level");
+    public void onImPLvlBack() => BackToModes(IMpossibleP_Qel, "back_from_Impossible_level");
+
+    private void BackToModes(SceneObject? levelPanel, string report)
+    {
+        MenuServices.Click();
+        levelPanel?.SetActive(false);
+        ModeSelectionP_Qel?.SetActive(true);
+        MenuServices.ButtonClicked(report);
+    }
+
+    private SceneObject? LevelPanel(int mode) => mode switch
+    {
+        1 => CarrerP_Qel,
+        2 => CargoP_Qel,
+        3 => IMpossibleP_Qel,
+        _ => null,
+    };
+
+    private void HideLevelPanels()
+    {
+        CarrerP_Qel?.SetActive(false);
+        CargoP_Qel?.SetActive(false);
+        IMpossibleP_Qel?.SetActive(false);
+    }
+
+    private void SetDummyLevelArray()
+    {
+        SceneObject[]? source = CurrentModeQel switch
+        {
+            3 => AllImpossibleLvls_Qel,
+            2 => AllCargoLvls_Qel,
+            1 => AllCareerP_Qel,
+            _ => null,
+        };
+        if (source is null) return;
+        TotalLevels = source.Length;
+        Levels_Qel = (SceneObject[])source.Clone();
+    }
+
+    private void SetLevelsStatus()
+    {
+        SetDummyLevelArray();
+        if (Levels_Qel.Length == 0) return;
+        var state = State;
+        state.SetLevelUnlocked(Levels_Qel[0].Name, CurrentModeQel, 1);
+        foreach (var level in Levels_Qel)
+        {
+            var button = level.GetComponent<Button>();
+            if (state.GetLevelUnlocked(level.Name, CurrentModeQel) == 1)
+            {
+                if (button is not null) button.Interactable = true;
+                level.Find(LockImageChild)?.SetActive(false);
+                if (state.GetLevelCompleted(level.Name, CurrentModeQel) == 1) level.Find(CompletedChild)?.SetActive(true);
+            }
+            else
+            {
+                if (button is not null) button.Interactable = false;
+                level.Find(LockImageChild)?.SetActive(true);
+            }
+        }
+        GetMaxLevelUnlockedIndex();
+    }
+
+    private void GetMaxLevelUnlockedIndex()
+    {
+        var state = State;
+        int last = 0;
+        for (int i = 0; i < Levels_Qel.Length; i++)
+        {
+            if (state.GetLevelUnlocked(Levels_Qel[i].Name, CurrentModeQel) == 0) break;
+            Levels_Qel[i].Find(GlowChild)?.SetActive(false);
+            last = i;
+        }
+        MaxLevelUnlockedIndex = last;
+        Levels_Qel[last].Find(GlowChild)?.SetActive(true);
+        state.SelectedLevel = MaxLevelUnlockedIndex + 1;
+    }
+
+    private IEnumerator<Wait> Loading_Qel()
+    {
+        HideLevelPanels();
+        MenuServices.ShowInterstitial();
+        yield return Wait.Until(MenuServices.MoveOnAfterAd);
+        LoadingP?.SetActive(true);
+        LoadingP?.GetComponent<LoadingBar>()?.Begin(0.5f + 5f);
+        yield return Wait.Realtime(0.5f);
+        MenuServices.ShowBanner(1);
+        yield return Wait.Realtime(5f);
+        MenuServices.HideBanner(1);
+        LoadingP?.SetActive(false);
+        MenuServices.CurrentScreen("laoding_after_level_sel");
+        MainScript_Qel.Instance?.WeatherP?.SetActive(true);
+    }
+}
