@@ -16,7 +16,7 @@ public static class GameScenes
     public static void Register(Engine engine)
     {
         engine.Scenes.Register(ConsentIndex, Scenes.ConsentScene.Name, Scenes.ConsentScene.Build);
-        engine.Scenes.Register(MenuIndex, MenuName, _ => { });
+        engine.Scenes.Register(MenuIndex, MenuName, Scenes.MenuScene.Build);
         engine.Scenes.Register(DrivingIndex, "DrivingScene", _ => { });
         engine.Scenes.Register(SplashIndex, Scenes.SplashSceneBuilder.Name, Scenes.SplashSceneBuilder.Build);
     }

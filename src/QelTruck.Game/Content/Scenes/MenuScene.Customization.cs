@@ -1,0 +1,147 @@
+using System.Numerics;
+using QelTruck.Game.Customization;
+using QelTruck.Platform.Core;
+using QelTruck.Platform.Rendering;
+using QelTruck.Platform.UI;
+
+namespace QelTruck.Game.Content.Scenes;
+
+/// <summary>The customization screen: per truck a category menu, the item rows and the unlock offer.</summary>
+internal sealed partial class MenuScene
+{
+    private void BuildCustomization()
+    {
+        var panel = MenuStyle.Screen(_ui, "CustomizationPanel", Color.Clear);
+        MenuStyle.Title(panel, "CUSTOMIZE", new Vector2(0, -300), 46f);
+        MenuStyle.BackButton(panel, "OnBackToVSButtonClick", _menu.OnBackToVSButtonClick);
+        _menu.CustomizationPanel = panel;
+        _customization.CustomizationPanel = panel;
+        _stand!.HoldWhileShown = panel;
+
+        var views = _items.Categories.Select(c => ViewPose("CameraView" + c.Id, c.ViewPosition, c.ViewLookAt)).ToArray();
+        var controllers = new VisualUpgrades[_trucks.Count];
+        for (int t = 0; t < _trucks.Count; t++)
+            controllers[t] = TruckCustomization(panel, t, views);
+        _customization.VisualUpgrades = controllers;
+    }
+
+    private VisualUpgrades TruckCustomization(SceneObject panel, int truck, SceneObject[] views)
+    {
+        var info = _trucks[truck];
+        var model = _models[truck];
+        var root = UiBuilder.Box(panel, "VisualUpgrades" + truck, Vector2.Zero, Canvas.ReferenceSize, active: false);
+        var controller = root.AddComponent<VisualUpgrades>();
+        controller.CusomizationCamera = _menu.CustomizationCamera;
+        controller.VehicleViewInCustomization = _menu.CustomizationMainView;
+        controller.CameraViews = views;
+
+        var options = MenuStyle.Card(root, "CustomizationOptionsPanel", new Vector2(-500, -40), new Vector2(240, 90 + 84 * _items.Categories.Count));
+        MenuStyle.Label(options, "Heading", info.DisplayName, new Vector2(0, -(45 + 84 * _items.Categories.Count) / 2f + 30), new Vector2(220, 40), 26f, MenuStyle.Accent, bold: true);
+        controller.CustomizationOptionsPanel = options;
+
+        controller.UnlockButton = MenuStyle.Button(root, "UnlockButton", "WATCH AD TO UNLOCK", new Vector2(100, 120), new Vector2(420, 72),
+            controller.OnUnlockWithWatchAdClick, MenuStyle.Play, 26f, active: false).SceneObject;
+
+        var typePanels = new List<SceneObject>();
+        var items = new List<UpgradeItem>();
+        for (int c = 0; c < _items.Categories.Count; c++)
+        {
+            int category = c;
+            var def = _items.Categories[c];
+            float y = -(84 * _items.Categories.Count) / 2f + 40 + 84 * c + 10;
+            MenuStyle.Button(options, "SelectCustomizationType" + c, def.Title, new Vector2(0, y), new Vector2(210, 66),
+                () => controller.SelectCustomizationType(category), MenuStyle.Blue, 22f);
+            typePanels.Add(CategoryPanel(root, controller, def, info, model, items));
+        }
+        controller.CustomizationTypesPanels = typePanels.ToArray();
+        controller.Items = items.ToArray();
+        return controller;
+    }
+
+    private SceneObject CategoryPanel(SceneObject root, VisualUpgrades controller, CustomizationCategoryDef def, GarageTruckInfo info, GarageTruckModel model, List<UpgradeItem> all)
+    {
+        float width = 150f * def.Items.Count + 40f;
+        var strip = MenuStyle.Card(root, "CustomizationType" + def.Id, new Vector2(100, 262), new Vector2(Math.Max(width, 520f), 200), active: false);
+        MenuStyle.Label(strip, "Heading", def.Title, new Vector2(-Math.Max(width, 520f) / 2f + 150, -84), new Vector2(260, 30), 22f, MenuStyle.Accent, TextAlign.Left, bold: true);
+        MenuStyle.Button(strip, "BackFromCustomizationType", "DONE", new Vector2(Math.Max(width, 520f) / 2f - 70, -84), new Vector2(110, 40),
+            controller.BackFromCustomizationType, MenuStyle.Muted, 20f);
+
+        for (int i = 0; i < def.Items.Count; i++)
+        {
+            var itemDef = def.Items[i];
+            string name = def.ItemName(info.ObjectName, itemDef);
+            var at = new Vector2((i - (def.Items.Count - 1) / 2f) * 150, 14);
+            var button = MenuStyle.Button(strip, name, "", at, new Vector2(130, 130), () => { }, new Color(0.2f, 0.24f, 0.35f));
+            var o = button.SceneObject;
+            var (texture, swatch) = ItemPictures(def, itemDef, info, name);
+            var swatchImage = MenuStyle.Block(o, "Swatch", new Vector2(0, -14), new Vector2(112, 84), Color.White, 10f);
+            swatchImage.GetComponent<Image>()!.Texture = swatch;
+            MenuStyle.Label(o, "Title", itemDef.Title, new Vector2(0, 46), new Vector2(126, 28), 17f, bold: true);
+            var lockImage = MenuStyle.Block(o, "LockImage", Vector2.Zero, new Vector2(130, 130), new Color(0.04f, 0.05f, 0.09f, 0.55f), 16f, active: false);
+            MenuStyle.Icon(lockImage, "Padlock", MenuArt.Lock, new Vector2(40, -40), new Vector2(42, 42));
+            var selectedImage = MenuStyle.Icon(o, "SelectedImage", MenuArt.Check, new Vector2(-48, -48), new Vector2(38, 38), active: false);
+
+            var item = o.AddComponent<UpgradeItem>(u =>
+            {
+                u.itemType = def.Type;
+                u.Name = name;
+                u.Category = def.Id;
+                u.Lock = itemDef.Lock;
+                u.LockImage = lockImage;
+                u.SelectedImage = selectedImage;
+                u.ModelIndex = itemDef.ModelIndex;
+            });
+            if (def.Type == ItemType.Texture && texture is not null)
+            {
+                var material = def.Target switch
+                {
+                    PaintTarget.Body => model.Body,
+                    PaintTarget.Box => model.Box,
+                    _ => model.Wheels,
+                };
+                item.Materials = [material];
+                item.Textures = [texture];
+                if (!itemDef.Lock)
+                {
+                    // The free item is the truck's look until the stored choices are applied.
+                    material.Color = Color.White;
+                    material.MainTexture = texture;
+                }
+            }
+            else if (def.Type == ItemType.Model)
+            {
+                item.Model = FlagModel(model, name, itemDef, texture);
+            }
+            button.RemoveAllListeners();
+            button.AddListener(item.OnItemButtonClicked);
+            all.Add(item);
+        }
+        return strip;
+    }
+
+    /// <summary>The texture an item puts on the truck (null for a flag without cloth) and the picture of its button.</summary>
+    private static (Texture2D? texture, Texture2D swatch) ItemPictures(CustomizationCategoryDef def, CustomizationItemDef item, GarageTruckInfo info, string name)
+    {
+        var factory = def.Target switch
+        {
+            PaintTarget.Body => info.Body,
+            PaintTarget.Box => info.Box,
+            _ => info.Wheels,
+        };
+        if (def.Type == ItemType.Model && item.Look == "none")
+            return (null, TextureGen.Solid(new Color(0.12f, 0.13f, 0.17f), name + "Swatch"));
+        var texture = PaintTextures.Make(item.Look, item.Colours, factory, name);
+        return (texture, texture);
+    }
+
+    private static SceneObject FlagModel(GarageTruckModel truck, string name, CustomizationItemDef item, Texture2D? cloth)
+    {
+        var flag = new SceneObject(name + "Model", truck.FlagMount, active: false);
+        if (cloth is null) return flag;
+        var pole = new Material(name + "Pole", new Color(0.75f, 0.77f, 0.8f));
+        var clothMaterial = new Material(name + "Cloth", Color.White) { MainTexture = cloth };
+        Prop(flag, "Pole", MeshBuilder.Cylinder(0.04f, 1.5f, 8), pole, new Vector3(0, 0.75f, 0));
+        Prop(flag, "Cloth", MeshBuilder.Box(new Vector3(0.05f, 0.6f, 1f)), clothMaterial, new Vector3(0, 1.18f, 0.52f));
+        return flag;
+    }
+}

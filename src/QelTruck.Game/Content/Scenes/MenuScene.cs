@@ -1,0 +1,63 @@
+using QelTruck.Game.Customization;
+using QelTruck.Game.Frontend;
+using QelTruck.Platform.Core;
+using QelTruck.Platform.UI;
+
+namespace QelTruck.Game.Content.Scenes;
+
+/// <summary>
+/// Builds the main menu scene: the 3D garage with the trucks on a turning stand, and the menu's
+/// panels wired to the menu controller, the mode and level selection, the customization screen
+/// and the prize wheel.
+/// </summary>
+internal sealed partial class MenuScene
+{
+    public const int LevelsPerMode = 10;
+
+    private readonly MainScript_Qel _menu;
+    private readonly ModeSelection_Qel _modes;
+    private readonly CustomizationManager _customization;
+    private readonly IReadOnlyList<GarageTruckInfo> _trucks;
+    private readonly CustomizationCatalog _items;
+    private readonly SceneObject _ui;
+    private readonly SceneObject _popUps;
+    private readonly SceneObject _loadingLayer;
+    private readonly List<GarageTruckModel> _models = new();
+
+    private MenuScene(IReadOnlyList<GarageTruckInfo> trucks, CustomizationCatalog items)
+    {
+        _trucks = trucks;
+        _items = items;
+        _menu = new SceneObject("MainScript_Qel").AddComponent<MainScript_Qel>();
+        _modes = new SceneObject("ModeSelection_Qel").AddComponent<ModeSelection_Qel>();
+        _customization = new SceneObject("CustomizationManager").AddComponent<CustomizationManager>();
+        _ui = UiBuilder.Canvas("MenuCanvas", 0);
+        _loadingLayer = UiBuilder.Canvas("LoadingCanvas", 20);
+        _popUps = UiBuilder.Canvas("PopUpCanvas", 30);
+    }
+
+    /// <summary>The scene builder registered for build index 1.</summary>
+    public static void Build(Scene scene)
+    {
+        var builder = new MenuScene(MenuPlaceholderTrucks.Trucks, CustomizationCatalog.Load());
+        builder.BuildAll();
+    }
+
+    private void BuildAll()
+    {
+        BuildGarage3D();
+        BuildWheelStage();
+        BuildCoinBar();
+        BuildMainPanel();
+        BuildModePanel();
+        BuildLevelPanels();
+        BuildWeatherPanel();
+        BuildVehiclePanel();
+        BuildCustomization();
+        BuildSettings();
+        BuildWheelPanel();
+        BuildQuitPanel();
+        BuildLoading();
+        BuildRewardPopUps();
+    }
+}
