@@ -1,5 +1,6 @@
 using System.Numerics;
 using QelTruck.Game.Frontend;
+using QelTruck.Game.Services.Ads;
 using QelTruck.Platform.Core;
 
 namespace QelTruck.Game.Customization;
@@ -26,6 +27,10 @@ public sealed class CustomizationManager : Component
     protected override void OnCreated()
     {
         Instance = this;
+        RewardScreenBinding.Register(RewardScreen.Customization, new RewardScreenBinding(
+            () => Instance == this && !IsDestroyed,
+            new Dictionary<string, Action> { [nameof(GiveReward)] = GiveReward },
+            null));
         if (CustomizationPanel is null) return;
         CustomizationPanel.Transform.LocalScale = Vector3.Zero;
         CustomizationPanel.SetActive(true);

@@ -1,3 +1,4 @@
+using QelTruck.Game.Services.Ads;
 using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.UI;
@@ -32,7 +33,18 @@ public sealed partial class MainScript_Qel : Component
 
     private GameState State => new(Engine.Store);
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated()
+    {
+        Instance = this;
+        RewardScreenBinding.Register(RewardScreen.Menu, new RewardScreenBinding(
+            () => Instance == this && !IsDestroyed,
+            new Dictionary<string, Action>
+            {
+                [nameof(onRewardedVideoComplete)] = onRewardedVideoComplete,
+                [nameof(AddCoinsDouble)] = AddCoinsDouble,
+            },
+            OnQel_NoAdPopUp));
+    }
 
     protected override void OnStart()
     {

@@ -1,34 +1,39 @@
-using QelTruck.Platform.Core;
+using QelTruck.Game.Services.Ads;
+using QelTruck.Game.Services.Analytics;
+using QelTruck.Game.Services.CrossPromo;
+using QelTruck.Game.World.Audio;
 
 namespace QelTruck.Game.Frontend;
 
-/// <summary>
-/// The menu's calls into the program-wide services (sound, ads, analytics, cross-promotion).
-/// Each call is safe when a service is absent, as in a scene built on its own: the screen then
-/// simply moves on, as it does when no ad can be shown.
-/// </summary>
+/// <summary>The menu's calls into the run-long services: click sound, ads, analytics and cross-promotion.</summary>
 internal static class MenuServices
 {
-    public static void Click() { }
+    public static void Click() => SoundM_Qel.Instance?.PlayButtonClickSound_Qel();
 
-    public static void ShowInterstitial() { }
+    public static void ShowInterstitial() => AdsManager.Instance.ShowInterstitial();
 
-    public static bool MoveOnAfterAd() => true;
+    public static bool MoveOnAfterAd() => AdsManager.Instance.MoveOnAfterAd();
 
-    public static void ShowBanner(int index) { }
+    public static void ShowBanner(int index) => AdsManager.Instance.ShowBanner(index);
 
-    public static void HideBanner(int index) { }
+    public static void HideBanner(int index) => AdsManager.Instance.HideBanner(index);
 
-    public static void StartInternetCheck() { }
+    /// <summary>The ad manager's no-internet watch, on its own object so it carries on across scenes.</summary>
+    public static void StartInternetCheck() => AdsManager.Instance.StartCheckInternetConnection();
 
     /// <summary>Names the reward, then asks for the ad; a failure is reported during this call.</summary>
-    public static void ShowRewardedAd(string rewardKind) { }
+    public static void ShowRewardedAd(string rewardKind)
+    {
+        var ads = AdsManager.Instance;
+        ads.RewardedAdFor = rewardKind;
+        ads.ShowRewardedVideoAd();
+    }
 
-    public static void ButtonClicked(string text) => Log.Info("button_click_" + text);
+    public static void ButtonClicked(string text) => AnalyticsManager.Instance.ButtonClicked(text);
 
-    public static void CurrentScreen(string text) => Log.Info("screen_" + text);
+    public static void CurrentScreen(string text) => AnalyticsManager.Instance.CurrentScreen(text);
 
-    public static bool CrossPromoCanShow(Component? view) => false;
+    public static bool CrossPromoCanShow(CPInterstitialAd? view) => view is not null && view.CanShowAd();
 
-    public static void CrossPromoShow(Component? view) { }
+    public static void CrossPromoShow(CPInterstitialAd? view) => view?.ShowAd();
 }

@@ -1,3 +1,4 @@
+using QelTruck.Game.Services.CrossPromo;
 using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.UI;
@@ -31,7 +32,7 @@ public sealed class ModeSelection_Qel : Component
     public int MaxLevelUnlockedIndex;
     public int CurrentModeQel;
     /// <summary>The cross-promotion interstitial, shown at most once per menu visit.</summary>
-    public Component? PopUpAd;
+    public CPInterstitialAd? PopUpAd;
     public bool ShowAd = true;
 
     private GameState State => new(Engine.Store);

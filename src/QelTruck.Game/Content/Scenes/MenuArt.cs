@@ -28,8 +28,8 @@ internal static class MenuArt
         p.Circle(0.5f, 0.5f, 0.46f, GoldDark);
         p.Circle(0.5f, 0.5f, 0.4f, Gold);
         p.Ring(0.5f, 0.5f, 0.3f, 0.035f, GoldDark.WithAlpha(0.8f));
-        p.RoundRect(0.44f, 0.3f, 0.56f, 0.7f, 0.05f, GoldDark);
-        p.Circle(0.38f, 0.36f, 0.06f, new Color(1f, 0.95f, 0.7f, 0.8f));
+        p.Star(0.5f, 0.52f, 0.22f, 0.1f, GoldDark);
+        p.Circle(0.36f, 0.34f, 0.05f, new Color(1f, 0.95f, 0.7f, 0.8f));
     }));
 
     public static Texture2D Lock => Cached("Lock", () => Paint(64, "Lock", p =>
@@ -160,20 +160,27 @@ internal static class MenuArt
     }));
 
     /// <summary>A soft round light spot, for glows.</summary>
-    public static Texture2D Glow => Cached("Glow", () => TextureGen.Fill(64, 64, "Glow", (u, v) =>
+    public static Texture2D Glow => Cached("Glow", () => Unrepeated(TextureGen.Fill(64, 64, "Glow", (u, v) =>
     {
         float d = Vector2.Distance(new Vector2(u, v), new Vector2(0.5f)) * 2f;
         float a = MathUtil.Clamp01(1f - d);
         return new Color(1f, 1f, 1f, a * a);
-    }));
+    })));
 
     /// <summary>Top-to-bottom shading for panels and cards.</summary>
     public static Texture2D VerticalGradient(Color top, Color bottom, string name) =>
-        Cached(name, () => TextureGen.Fill(4, 64, name, (_, v) => Color.Lerp(top, bottom, v)));
+        Cached(name, () => Unrepeated(TextureGen.Fill(4, 64, name, (_, v) => Color.Lerp(top, bottom, v))));
 
     /// <summary>Left-to-right shading (the main panel's backdrop behind its buttons).</summary>
     public static Texture2D HorizontalGradient(Color left, Color right, string name) =>
-        Cached(name, () => TextureGen.Fill(64, 4, name, (u, _) => Color.Lerp(left, right, u)));
+        Cached(name, () => Unrepeated(TextureGen.Fill(64, 4, name, (u, _) => Color.Lerp(left, right, u))));
+
+    // A stretched picture must not blend its far edge into its near one.
+    private static Texture2D Unrepeated(Texture2D t)
+    {
+        t.Repeat = false;
+        return t;
+    }
 
     public static Texture2D Paint(int size, string name, Action<Painter> draw)
     {

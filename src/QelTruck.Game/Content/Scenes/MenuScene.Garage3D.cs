@@ -9,8 +9,8 @@ namespace QelTruck.Game.Content.Scenes;
 /// <summary>The showroom: floor, back wall, lights, the turning stand with the trucks, and the cameras.</summary>
 internal sealed partial class MenuScene
 {
-    public static readonly Vector3 CameraPosition = new(8.2f, 3.4f, 10.6f);
-    public static readonly Vector3 CameraLookAt = new(-1.4f, 1.5f, 0f);
+    public static readonly Vector3 CameraPosition = new(11.5f, 4.6f, 14.5f);
+    public static readonly Vector3 CameraLookAt = new(-2.6f, 1.7f, 0f);
 
     /// <summary>The stand's rest angle: the truck's front turned towards the cameras.</summary>
     public const float StandRestAngle = 215f;
@@ -38,13 +38,13 @@ internal sealed partial class MenuScene
         Prop(room, "LeftWall", MeshBuilder.Box(new Vector3(1f, 22f, 60f)), wall, new Vector3(-30f, 11f, 4f), isStatic: true);
         var strip = new Material("LightStrip", new Color(1f, 0.95f, 0.85f)) { Emission = new Color(0.9f, 0.85f, 0.7f) };
         for (int i = -3; i <= 3; i++)
-            Prop(room, "LightStrip", MeshBuilder.Box(new Vector3(0.5f, 12f, 0.2f)), strip, new Vector3(i * 7f, 9f, -19.4f), isStatic: true);
-        var sign = new Material("SignGlow", MenuStyle.Accent) { Emission = MenuStyle.Accent };
+            Prop(room, "LightPanel", MeshBuilder.Box(new Vector3(5f, 0.4f, 0.2f)), strip, new Vector3(i * 7.5f, 12f, -19.4f), isStatic: true);
+        var sign = new Material("SignGlow", MenuStyle.Accent) { Emission = MenuStyle.Accent * new Color(0.6f, 0.6f, 0.6f) };
         Prop(room, "SignStripe", MeshBuilder.Box(new Vector3(40f, 0.35f, 0.2f)), sign, new Vector3(0, 3f, -19.4f), isStatic: true);
 
         var standRoot = new SceneObject("TruckStand");
         var plate = new Material("StandPlate", new Color(0.24f, 0.26f, 0.31f));
-        var ring = new Material("StandRing", MenuStyle.Accent) { Emission = MenuStyle.Accent };
+        var ring = new Material("StandRing", MenuStyle.Accent) { Emission = MenuStyle.Accent * new Color(0.35f, 0.35f, 0.35f) };
         Prop(standRoot, "Ring", MeshBuilder.Cylinder(6.3f, 0.12f, 48), ring, new Vector3(0, 0.06f, 0), isStatic: true);
         _stand = new SceneObject("Turntable", standRoot).AddComponent<TurningStand>(t => t.RestAngle = StandRestAngle);
         // Viewing poses are given as seen from the truck at rest, so they follow the rest angle.
@@ -63,7 +63,7 @@ internal sealed partial class MenuScene
         var main = new SceneObject("MainCamera");
         main.Transform.Position = CameraPosition;
         main.Transform.LookAt(CameraLookAt);
-        main.AddComponent<Camera>(c => { c.FieldOfView = 50f; c.Background = new Color(0.07f, 0.09f, 0.14f); });
+        main.AddComponent<Camera>(c => { c.FieldOfView = 45f; c.Background = new Color(0.07f, 0.09f, 0.14f); });
         _menu.MainCamera = main;
 
         var custom = new SceneObject("CustomizationCamera", active: false);

@@ -1,5 +1,8 @@
 using QelTruck.Game.Customization;
 using QelTruck.Game.Frontend;
+using QelTruck.Game.Services.Analytics;
+using QelTruck.Game.Services.CrossPromo;
+using QelTruck.Game.World.Audio;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.UI;
 
@@ -28,8 +31,9 @@ internal sealed partial class MenuScene
     {
         _trucks = trucks;
         _items = items;
+        BuildServices();
         _menu = new SceneObject("MainScript_Qel").AddComponent<MainScript_Qel>();
-        _modes = new SceneObject("ModeSelection_Qel").AddComponent<ModeSelection_Qel>();
+        _modes = new SceneObject("ModeSelection_Qel").AddComponent<ModeSelection_Qel>(m => m.PopUpAd = CrossPromoViews.Interstitial());
         _customization = new SceneObject("CustomizationManager").AddComponent<CustomizationManager>();
         _ui = UiBuilder.Canvas("MenuCanvas", 0);
         _loadingLayer = UiBuilder.Canvas("LoadingCanvas", 20);
@@ -59,5 +63,14 @@ internal sealed partial class MenuScene
         BuildQuitPanel();
         BuildLoading();
         BuildRewardPopUps();
+    }
+
+    /// <summary>The run-long services as the consent scene makes them; the copies of a later visit remove themselves.</summary>
+    private static void BuildServices()
+    {
+        ConsentScene.BuildAdsManager();
+        new SceneObject(nameof(AnalyticsManager)).AddComponent<AnalyticsManager>();
+        new SceneObject(nameof(CPManager)).AddComponent<CPManager>();
+        GameAudio.CreateSoundManager();
     }
 }
