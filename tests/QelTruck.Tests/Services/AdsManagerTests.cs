@@ -290,4 +290,17 @@ public class AdsManagerTests
         Assert.True(second.IsDestroyed);
         Assert.Same(ads, AdsManager.Instance);
     }
+
+    [Fact]
+    public void A_copy_brought_by_a_later_scene_destroys_itself_and_the_first_keeps_its_panels()
+    {
+        var (w, ads) = Start();
+        w.Engine.Scenes.Register(7, "WithAnotherManager", _ => QelTruck.Game.Content.Scenes.ConsentScene.BuildAdsManager());
+        w.Engine.Scenes.LoadImmediately(7);
+        w.Frame();
+        Assert.Single(w.Engine.FindObjectsOfType<AdsManager>(includeInactive: true));
+        Assert.Same(ads, AdsManager.Instance);
+        Assert.False(ads.NoInternetPopup!.IsDestroyed);
+        Assert.Single(w.Engine.Objects, o => o.Name == "NoInternetPopup");
+    }
 }
