@@ -31,7 +31,10 @@ public static class CrossPromoViews
         bgObject.AddComponent<Widget>(w => w.Stretch());
         var bg = bgObject.AddComponent<Image>(i => i.Color = new Color(0f, 0f, 0f, 0.85f));
         var holder = UiBuilder.Box(canvas, "AdHolder", Vector2.Zero, Canvas.ReferenceSize, active: false);
-        holder.GetComponent<Widget>()!.Stretch();
+        var holderWidget = holder.GetComponent<Widget>()!;
+        holderWidget.Stretch();
+        // The shown ad takes every tap: nothing behind it can be pressed.
+        holderWidget.BlocksPointer = true;
         var adButton = UiBuilder.Button(holder, "AdBtn", "", Vector2.Zero, new Vector2(1000, 560), color: Color.White);
         adButton.GetComponent<Image>()!.CornerRadius = 0f;
         var close = UiBuilder.Button(holder, "AdCloseBtn", "", new Vector2(540, -300), new Vector2(72, 72), color: new Color(0.2f, 0.2f, 0.25f, 0.9f));
