@@ -1,0 +1,78 @@
+using System.Numerics;
+using QelTruck.Game.Content.Catalog;
+using QelTruck.Platform.Core;
+
+namespace QelTruck.Game.Content.World;
+
+/// <summary>The built Cargo and Story world.</summary>
+public sealed class EnvWorld
+{
+    public required SceneObject Root { get; init; }
+    public required GroundObjects Ground { get; init; }
+
+    /// <summary>Surfaces the cargo must not touch; the level puts its cargo-drop rule on them.</summary>
+    public required IReadOnlyList<SceneObject> CargoSensitiveSurfaces { get; init; }
+
+    public required EnvBlueprint Blueprint { get; init; }
+}
+
+/// <summary>
+/// What <c>ENV</c> is made of, generated once per program run: the ground and the scenery merged
+/// per quarter of the map and per material, and the static colliders.
+/// </summary>
+public sealed class EnvBlueprint
+{
+    private sealed class Holder { public EnvBlueprint? Value; }
+
+    private EnvBlueprint(EnvGround ground, SceneryBlueprint scenery, int trees)
+    {
+        Ground = ground;
+        Scenery = scenery;
+        TreeCount = trees;
+    }
+
+    public EnvGround Ground { get; }
+    public SceneryBlueprint Scenery { get; }
+    public int TreeCount { get; }
+
+    public static EnvBlueprint Of(Engine engine, GameCatalog catalog)
+    {
+        var h = engine.Statics<Holder>();
+        lock (h) return h.Value ??= Make(engine, catalog);
+    }
+
+    private static EnvBlueprint Make(Engine engine, GameCatalog catalog)
+    {
+        var roads = catalog.Roads;
+        var mats = WorldMaterials.Of(engine);
+        var shapes = new ShapeMeshes();
+        var ground = new EnvGround(roads);
+        ground.PrepareMeshes();
+        // Quarters of the map, so the window skips the ones behind the camera.
+        var sink = new ScenerySink(p => (p.X < 0f ? 0 : 1) + (p.Z < 0f ? 0 : 2), mats.Paint);
+        new RoadBuilder(roads, mats).Build(sink);
+        var trees = new TreePlanter(mats, shapes, ground.HeightAt, p => roads.DistanceToRoad(new Vector2(p.X, p.Z), out _));
+        new TownBuilder(roads, mats, shapes).Build(sink, trees);
+        new CountrysideBuilder(roads, ground, mats, shapes).Build(sink, trees);
+        return new EnvBlueprint(ground, sink.Finish("Scenery"), trees.Planted);
+    }
+}
+
+/// <summary>Builds <c>ENV</c>, the Cargo and Story world, from its blueprint.</summary>
+public static class EnvBuilder
+{
+    public static EnvWorld Build(Engine engine, GameCatalog catalog)
+    {
+        var bp = EnvBlueprint.Of(engine, catalog);
+        var root = new SceneObject(engine, "ENV");
+        var ground = bp.Ground.Build(root, WorldMaterials.Of(engine));
+        bp.Scenery.Instantiate(root);
+        return new EnvWorld
+        {
+            Root = root,
+            Ground = ground,
+            CargoSensitiveSurfaces = [ground.Root],
+            Blueprint = bp,
+        };
+    }
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+using QelTruck.Game.Content.Catalog;
+using QelTruck.Platform.Core;
+using QelTruck.Platform.Physics;
+using QelTruck.Platform.Rendering;
+
+namespace QelTruck.Game.Content.World;
+
+/// <summary>
+/// The ground of the Cargo and Story world: flat where the town, the farms and the roads are,
+/// rolling hills beyond the ring road and mountains at the rim. Drawn as coloured chunks (so the
+/// window can skip those out of view) over one collider for the whole ground.
+/// </summary>
+public sealed class EnvGround
+{
+    public const float CellSize = 16f;
+    private const int ChunkCells = 16;
+    private const float FlatBand = 26f;
+
+    private readonly RoadNetwork _roads;
+    private readonly float _half;
+    private readonly int _resolution;
+    private readonly float[] _heights;
+
+    public EnvGround(RoadNetwork roads)
+    {
+        _roads = roads;
+        _half = roads.WorldHalfSize;
+        _resolution = (int)(_half * 2f / CellSize) + 1;
+        _heights = new float[_resolution * _resolution];
+        for (int z = 0; z < _resolution; z++)
+            for (int x = 0; x < _resolution; x++)
+                _heights[z * _resolution + x] = HeightFormula(GridToWorld(x), GridToWorld(z));
+    }
+
+    public float HalfSize => _half;
+
+    private float GridToWorld(int i) => i * CellSize - _half;
+
+    /// <summary>The designed height at a world position (the mesh interpolates it between grid points).</summary>
+    public float HeightFormula(float x, float z)
+    {
+        float rim = MathF.Max(MathF.Abs(x), MathF.Abs(z));
+        float amp = Smooth(355f, 430f, rim) * 26f + Smooth(440f, 505f, rim) * 48f;
+        if (amp <= 0f) return 0f;
+        float road = _roads.DistanceToRoad(new Vector2(x, z), out _);
+        float n = Fbm(x / 150f, z / 150f, 3, 7);
+        return amp * (0.25f + 0.75f * n) * Smooth(FlatBand, FlatBand + 70f, road);
+    }
+
+    /// <summary>Height of the ground mesh under a world position.</summary>
+    public float HeightAt(float x, float z)
+    {
+        float gx = Math.Clamp((x + _half) / CellSize, 0f, _resolution - 1.001f);
+        float gz = Math.Clamp((z + _half) / CellSize, 0f, _resolution - 1.001f);
+        int x0 = (int)gx, z0 = (int)gz;
+        float fx = gx - x0, fz = gz - z0;
+        float h00 = H(x0, z0), h10 = H(x0 + 1, z0), h01 = H(x0, z0 + 1), h11 = H(x0 + 1, z0 + 1);
+        // The same diagonal as the triangles below (p00-p01-p11 and p00-p11-p10).
+        return fz >= fx
+            ? h00 + (h11 - h01) * fx + (h01 - h00) * fz
+            : h00 + (h10 - h00) * fx + (h11 - h10) * fz;
+    }
+
+    private float H(int x, int z) => _heights[Math.Clamp(z, 0, _resolution - 1) * _resolution + Math.Clamp(x, 0, _resolution - 1)];
+
+    private Vector3 NormalAt(int x, int z)
+    {
+        float dx = (H(x + 1, z) - H(x - 1, z)) / (2f * CellSize);
+        float dz = (H(x, z + 1) - H(x, z - 1)) / (2f * CellSize);
+        return Vector3.Normalize(new Vector3(-dx, 1f, -dz));
+    }
+
+    /// <summary>Builds the ground under <paramref name="parent"/>; returns the object carrying the collider.</summary>
+    private readonly List<(string name, Mesh normal, Mesh snow)> _chunks = new();
+    private Mesh? _collision;
+
+    /// <summary>Makes the chunk meshes (normal and snowy) and the collision mesh; builds reuse them.</summary>
+    public void PrepareMeshes()
+    {
+        if (_collision is not null) return;
+        int cells = _resolution - 1;
+        for (int cz = 0; cz < cells; cz += ChunkCells)
+            for (int cx = 0; cx < cells; cx += ChunkCells)
+                _chunks.Add(($"Chunk_{cx / ChunkCells}_{cz / ChunkCells}", ChunkMesh(cx, cz, snow: false), ChunkMesh(cx, cz, snow: true)));
+        _collision = CollisionMesh();
+    }
+
+    /// <summary>Builds the ground under <paramref name="parent"/>; the returned root carries the collider.</summary>
+    public GroundObjects Build(SceneObject parent, WorldMaterials mats)
+    {
+        PrepareMeshes();
+        var root = SceneryKit.Empty(parent, "Terrain", Vector3.Zero);
+        var chunks = new List<(MeshRenderer renderer, Mesh normal, Mesh snow)>();
+        foreach (var (name, normal, snow) in _chunks)
+        {
+            var chunk = SceneryKit.Visual(root, name, normal, mats.Ground, Vector3.Zero, isStatic: false, shadows: false);
+            chunks.Add((chunk.GetComponent<MeshRenderer>()!, normal, snow));
+        }
+        root.AddComponent<MeshCollider>(c =>
+        {
+            c.Mesh = _collision;
+            c.Friction = 0.9f;
+        });
+        return new GroundObjects(root, chunks);
+    }
+
+    private Mesh ChunkMesh(int startX, int startZ, bool snow)
+    {
+        var w = new MeshWriter();
+        int n = ChunkCells;
+        for (int j = 0; j <= n; j++)
+            for (int i = 0; i <= n; i++)
+            {
+                int x = startX + i, z = startZ + j;
+                var p = new Vector3(GridToWorld(x), H(x, z), GridToWorld(z));
+                var normal = NormalAt(x, z);
+                w.AddVertex(p, normal, new Vector2(p.X, p.Z), snow ? SnowColour(p, normal) : GrassColour(p, normal));
+            }
+        int row = n + 1;
+        for (int j = 0; j < n; j++)
+            for (int i = 0; i < n; i++)
+            {
+                int p00 = j * row + i, p10 = p00 + 1, p01 = p00 + row, p11 = p01 + 1;
+                w.AddQuad(p00, p01, p11, p10);
+            }
+        return w.ToMesh(snow ? "GroundSnow" : "Ground");
+    }
+
+    private Mesh CollisionMesh()
+    {
+        var w = new MeshWriter();
+        for (int z = 0; z < _resolution; z++)
+            for (int x = 0; x < _resolution; x++)
+                w.AddVertex(new Vector3(GridToWorld(x), H(x, z), GridToWorld(z)), Vector3.UnitY, Vector2.Zero);
+        int cells = _resolution - 1;
+        for (int z = 0; z < cells; z++)
+            for (int x = 0; x < cells; x++)
+            {
+                int p00 = z * _resolution + x, p10 = p00 + 1, p01 = p00 + _resolution, p11 = p01 + 1;
+                w.AddQuad(p00, p01, p11, p10);
+            }
+        return w.ToMesh("GroundCollision");
+    }
+
+    private static Color GrassColour(Vector3 p, Vector3 normal)
+    {
+        float patch = Fbm(p.X / 90f, p.Z / 90f, 2, 3);
+        var grass = Color.Lerp(new Color(0.3f, 0.52f, 0.2f), new Color(0.46f, 0.62f, 0.24f), patch);
+        float height = Math.Clamp(p.Y / 60f, 0f, 1f);
+        grass = Color.Lerp(grass, new Color(0.36f, 0.45f, 0.22f), height);
+        float steep = Smooth(0.88f, 0.7f, normal.Y);
+        return Color.Lerp(grass, new Color(0.5f, 0.46f, 0.4f), steep);
+    }
+
+    private static Color SnowColour(Vector3 p, Vector3 normal)
+    {
+        float steep = Smooth(0.8f, 0.6f, normal.Y);
+        float patch = Fbm(p.X / 60f, p.Z / 60f, 2, 5) * 0.06f;
+        return Color.Lerp(new Color(0.92f - patch, 0.94f - patch, 0.98f), new Color(0.45f, 0.43f, 0.42f), steep);
+    }
+
+    internal static float Smooth(float edge0, float edge1, float x)
+    {
+        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    internal static float Fbm(float x, float y, int octaves, int seed)
+    {
+        float sum = 0f, amp = 1f, norm = 0f, f = 1f;
+        for (int o = 0; o < octaves; o++)
+        {
+            sum += Noise.Value(x * f, y * f, 1 << 20, seed + o * 31) * amp;
+            norm += amp;
+            amp *= 0.5f;
+            f *= 2f;
+        }
+        return sum / norm;
+    }
+}
+
+/// <summary>The built ground: its root (which carries the collider) and the chunks with their snowy look.</summary>
+public sealed class GroundObjects(SceneObject root, IReadOnlyList<(MeshRenderer renderer, Mesh normal, Mesh snow)> chunks)
+{
+    public SceneObject Root { get; } = root;
+    public IReadOnlyList<(MeshRenderer renderer, Mesh normal, Mesh snow)> Chunks { get; } = chunks;
+
+    /// <summary>Shows the ground snowy or as normal.</summary>
+    public void SetSnow(bool snow, WorldMaterials mats)
+    {
+        foreach (var (r, normal, white) in Chunks)
+        {
+            r.Mesh = snow ? white : normal;
+            r.Material = snow ? mats.GroundSnow : mats.Ground;
+        }
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using QelTruck.Game.Content.Catalog;
+using QelTruck.Platform.Core;
+using QelTruck.Platform.Rendering;
+
+namespace QelTruck.Game.Content.World;
+
+/// <summary>
+/// Road surfaces with lane marks along every road of the network, junction pads, pavements and
+/// street lights in town, verges and marker posts in the country. The ground carries the wheels;
+/// the road is a thin skin just above it.
+/// </summary>
+public sealed class RoadBuilder
+{
+    public const float RoadLift = 0.04f;
+    public const float PavementWidth = 3f;
+    public const float PavementHeight = 0.12f;
+
+    private readonly RoadNetwork _roads;
+    private readonly WorldMaterials _mats;
+
+    public RoadBuilder(RoadNetwork roads, WorldMaterials mats)
+    {
+        _roads = roads;
+        _mats = mats;
+    }
+
+    /// <summary>Radius of the paved area at a junction.</summary>
+    public float JunctionRadius(RoadNode n)
+    {
+        float widest = 0f;
+        foreach (var e in _roads.EdgesAt(n)) widest = MathF.Max(widest, e.Width);
+        return widest * 0.5f + 1.5f;
+    }
+
+    public void Build(ScenerySink sink)
+    {
+        var lampPole = MeshBuilder.Cylinder(0.12f, 7f, 6, "LampPole");
+        var lampArm = MeshBuilder.Box(new Vector3(0.12f, 0.12f, 1.8f), 0f, "LampArm");
+        var lampHead = MeshBuilder.Box(new Vector3(0.5f, 0.18f, 0.8f), 0f, "LampHead");
+        var post = MeshBuilder.Box(new Vector3(0.14f, 1.0f, 0.14f), 0f, "MarkerPost");
+        var postCap = MeshBuilder.Box(new Vector3(0.15f, 0.16f, 0.15f), 0f, "MarkerReflector");
+        var red = _mats.Plain(new Color(0.85f, 0.2f, 0.1f), "Reflector");
+        var white = _mats.Plain(new Color(0.92f, 0.92f, 0.9f), "PostWhite");
+
+        foreach (var e in _roads.Edges)
+        {
+            var a = e.A.Position;
+            var b = e.B.Position;
+            var dir = Vector3.Normalize(b - a);
+            var right = new Vector3(-dir.Z, 0f, dir.X);
+            float ra = JunctionRadius(e.A) - 0.5f;
+            float rb = JunctionRadius(e.B) - 0.5f;
+            var from = a + dir * ra;
+            var to = b - dir * rb;
+            var mid = (from + to) * 0.5f;
+            float len = Vector3.Distance(from, to);
+            var lift = new Vector3(0f, RoadLift, 0f);
+
+            var strip = MeshBuilder.RoadStrip(new[] { from + lift, to + lift }, e.Width, null, 1f / 12f, 0.05f, $"Road_{e.A.Id}_{e.B.Id}");
+            sink.AddWorld(strip, e.Kind == RoadKind.Town ? _mats.TownRoad : _mats.CountryRoad, mid, shadows: false);
+
+            float yaw = Pose.YawTowards(a, b);
+            if (e.Kind == RoadKind.Town)
+            {
+                // Pavements stop short of the junctions so the crossings stay open.
+                float pLen = len - 2f * PavementWidth;
+                if (pLen > 4f)
+                {
+                    var pave = MeshBuilder.Box(new Vector3(PavementWidth, PavementHeight, pLen), 1f, "Pavement");
+                    foreach (float side in new[] { -1f, 1f })
+                    {
+                        var c = mid + right * side * (e.Width * 0.5f + PavementWidth * 0.5f) + new Vector3(0f, PavementHeight * 0.5f, 0f);
+                        sink.Add(pave, _mats.Pavement, c, SceneryKit.Yaw(yaw), shadows: false);
+                    }
+                }
+                // Street lights on alternate sides.
+                int lights = (int)(len / 32f);
+                for (int i = 0; i < lights; i++)
+                {
+                    float side = i % 2 == 0 ? 1f : -1f;
+                    var p = from + dir * (16f + i * 32f) + right * side * (e.Width * 0.5f + PavementWidth - 0.6f);
+                    sink.Add(lampPole, _mats.DarkMetal, p + new Vector3(0f, 3.5f, 0f));
+                    sink.BoxCollider(p + new Vector3(0f, 3.5f, 0f), Quaternion.Identity, new Vector3(0.3f, 7f, 0.3f), "StreetLight");
+                    var toRoad = -right * side;
+                    var armYaw = SceneryKit.Yaw(Pose.YawTowards(Vector3.Zero, toRoad));
+                    sink.Add(lampArm, _mats.DarkMetal, p + new Vector3(0f, 7f, 0f) + toRoad * 0.9f, armYaw);
+                    sink.Add(lampHead, _mats.LampGlow, p + new Vector3(0f, 6.88f, 0f) + toRoad * 1.7f, armYaw, shadows: false);
+                }
+            }
+            else
+            {
+                // Dirt verges and white marker posts along country roads.
+                var verge = MeshBuilder.Box(new Vector3(2.2f, 0.02f, len), 0f, "Verge");
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    var c = mid + right * side * (e.Width * 0.5f + 1.1f) + new Vector3(0f, 0.02f, 0f);
+                    sink.Add(verge, _mats.Verge, c, SceneryKit.Yaw(yaw), shadows: false);
+                }
+                int posts = (int)(len / 25f);
+                for (int i = 0; i <= posts; i++)
+                {
+                    foreach (float side in new[] { -1f, 1f })
+                    {
+                        var p = from + dir * (i * len / Math.Max(1, posts)) + right * side * (e.Width * 0.5f + 1.6f);
+                        sink.Add(post, white, p + new Vector3(0f, 0.5f, 0f), shadows: false);
+                        sink.Add(postCap, red, p + new Vector3(0f, 0.9f, 0f), shadows: false);
+                    }
+                }
+            }
+        }
+
+        foreach (var n in _roads.Nodes)
+        {
+            float r = JunctionRadius(n);
+            var pad = Disc(r, 20, "Junction");
+            sink.Add(pad, _mats.Junction, n.Position + new Vector3(0f, RoadLift + 0.008f, 0f), shadows: false);
+        }
+    }
+
+    /// <summary>A flat disc facing up, centred on the origin, UVs in metres.</summary>
+    internal static Mesh Disc(float radius, int segments, string name)
+    {
+        var w = new MeshWriter();
+        int c = w.AddVertex(Vector3.Zero, Vector3.UnitY, Vector2.Zero);
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            var p = new Vector3(MathF.Sin(a) * radius, 0f, MathF.Cos(a) * radius);
+            w.AddVertex(p, Vector3.UnitY, new Vector2(p.X, p.Z));
+        }
+        for (int i = 0; i < segments; i++) w.AddTriangle(c, c + 1 + i, c + 2 + i);
+        return w.ToMesh(name);
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using QelTruck.Platform.Core;
+using QelTruck.Platform.Physics;
+using QelTruck.Platform.Rendering;
+
+namespace QelTruck.Game.Content.World;
+
+public enum ColliderKind { Box, Capsule }
+
+/// <summary>A static collider of the scenery, kept as data until a scene is built.</summary>
+public readonly record struct ColliderSpec(ColliderKind Kind, Vector3 Position, Quaternion Rotation, Vector3 Size, string Name)
+{
+    /// <summary>For a capsule: radius in X, height in Y.</summary>
+    public static ColliderSpec Capsule(Vector3 position, float radius, float height, string name) =>
+        new(ColliderKind.Capsule, position, Quaternion.Identity, new Vector3(radius, height, radius), name);
+}
+
+/// <summary>
+/// Collects static scenery straight into one mesh per region and material (as the window wants it
+/// drawn), plus the colliders as data. <see cref="Finish"/> freezes it into a blueprint that any
+/// number of scene builds instantiate cheaply.
+/// </summary>
+public sealed class ScenerySink
+{
+    private readonly record struct Key(int Region, Material Material, bool Shadows);
+
+    private readonly Dictionary<Key, List<MeshWriter>> _writers = new();
+    private readonly List<Key> _order = new();
+    private readonly List<ColliderSpec> _colliders = new();
+    private readonly Func<Vector3, int> _regionOf;
+    private readonly Material? _paint;
+
+    /// <param name="paint">
+    /// A white untextured material: every other untextured lit material is drawn as it, with its
+    /// colour baked into the vertices, so plain-coloured scenery costs one draw per region.
+    /// </param>
+    public ScenerySink(Func<Vector3, int> regionOf, Material? paint = null)
+    {
+        _regionOf = regionOf;
+        _paint = paint;
+    }
+
+    public int ColliderCount => _colliders.Count;
+
+    public void Add(Mesh mesh, Material material, Vector3 position, Quaternion? rotation = null, Vector3? scale = null, bool shadows = true, Color? tint = null)
+    {
+        var m = Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(position);
+        Add(mesh, material, m, shadows, tint);
+    }
+
+    public void Add(Mesh mesh, Material material, Matrix4x4 world, bool shadows = true, Color? tint = null) =>
+        Add(mesh, material, world, world.Translation, shadows, tint);
+
+    /// <summary>Adds a mesh already in world coordinates; <paramref name="regionAt"/> picks its region.</summary>
+    public void AddWorld(Mesh mesh, Material material, Vector3 regionAt, bool shadows = true) =>
+        Add(mesh, material, Matrix4x4.Identity, regionAt, shadows, null);
+
+    private void Add(Mesh mesh, Material material, Matrix4x4 world, Vector3 regionAt, bool shadows, Color? tint)
+    {
+        if (_paint is not null && material != _paint && material.MainTexture is null && !material.Unlit && material.Emission == Color.Black)
+        {
+            tint = tint is { } t ? t * material.Color : material.Color;
+            material = _paint;
+        }
+        var key = new Key(_regionOf(regionAt), material, shadows);
+        if (!_writers.TryGetValue(key, out var list))
+        {
+            _writers[key] = list = new List<MeshWriter> { new() };
+            _order.Add(key);
+        }
+        var w = list[^1];
+        if (w.VertexCount + mesh.Positions.Length > StaticBatcher.MaxVerticesPerMesh)
+        {
+            w = new MeshWriter();
+            list.Add(w);
+        }
+        w.Append(mesh, world, tint);
+    }
+
+    public void Collider(ColliderSpec spec) => _colliders.Add(spec);
+
+    public void BoxCollider(Vector3 centre, Quaternion rotation, Vector3 size, string name) =>
+        _colliders.Add(new ColliderSpec(ColliderKind.Box, centre, rotation, size, name));
+
+    public SceneryBlueprint Finish(string name)
+    {
+        var parts = new List<SceneryBlueprint.Part>();
+        foreach (var key in _order)
+        {
+            int i = 0;
+            foreach (var w in _writers[key])
+                if (w.VertexCount > 0) parts.Add(new SceneryBlueprint.Part(key.Region, w.ToMesh($"{name}_{key.Material.Name}_{key.Region}_{i++}"), key.Material, key.Shadows));
+        }
+        return new SceneryBlueprint(name, parts, _colliders.ToArray());
+    }
+}
+
+/// <summary>Frozen scenery: merged meshes by region and material, and static colliders.</summary>
+public sealed class SceneryBlueprint
+{
+    public sealed record Part(int Region, Mesh Mesh, Material Material, bool Shadows);
+
+    public SceneryBlueprint(string name, IReadOnlyList<Part> parts, IReadOnlyList<ColliderSpec> colliders)
+    {
+        Name = name;
+        Parts = parts;
+        Colliders = colliders;
+    }
+
+    public string Name { get; }
+    public IReadOnlyList<Part> Parts { get; }
+    public IReadOnlyList<ColliderSpec> Colliders { get; }
+
+    public int TriangleCount => Parts.Sum(p => p.Mesh.TriangleCount);
+
+    /// <summary>Creates the scenery's objects under <paramref name="parent"/>: one per merged mesh, one per collider.</summary>
+    public SceneObject Instantiate(SceneObject parent)
+    {
+        var root = SceneryKit.Empty(parent, Name, Vector3.Zero);
+        var regions = new Dictionary<int, SceneObject>();
+        foreach (var p in Parts)
+        {
+            if (!regions.TryGetValue(p.Region, out var region))
+                regions[p.Region] = region = SceneryKit.Empty(root, "Region" + p.Region, Vector3.Zero);
+            var o = new SceneObject(parent.Engine, p.Mesh.Name, region);
+            o.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = p.Mesh;
+                r.Material = p.Material;
+                r.IsStatic = true;
+                r.CastShadows = p.Shadows;
+            });
+        }
+        if (Colliders.Count > 0)
+        {
+            var solids = SceneryKit.Empty(root, "Colliders", Vector3.Zero);
+            foreach (var c in Colliders)
+            {
+                var o = SceneryKit.Empty(solids, c.Name, c.Position, c.Rotation);
+                if (c.Kind == ColliderKind.Box) SceneryKit.Box(o, c.Size);
+                else o.AddComponent<CapsuleCollider>(k => { k.Radius = c.Size.X; k.Height = c.Size.Y; });
+            }
+        }
+        return root;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using QelTruck.Platform.Core;
+using QelTruck.Platform.Rendering;
+
+namespace QelTruck.Game.Content.World;
+
+/// <summary>
+/// The low-poly shapes the worlds are made of, each built once per scene and shared by every copy
+/// (shared mesh and material draw as one instanced call or merge into one batch).
+/// </summary>
+public sealed class ShapeMeshes
+{
+    private readonly Dictionary<string, Mesh> _made = new(StringComparer.Ordinal);
+
+    private Mesh Get(string key, Func<Mesh> make)
+    {
+        if (!_made.TryGetValue(key, out var m)) _made[key] = m = make();
+        return m;
+    }
+
+    public Mesh UnitBox => Get("unitBox", () => MeshBuilder.Box(Vector3.One, 0f, "UnitBox"));
+    public Mesh TreeTrunk => Get("trunk", () => MeshBuilder.Cylinder(0.22f, 2.6f, 5, "TreeTrunk"));
+    public Mesh TreeCrown => Get("crown", () => MeshBuilder.Sphere(2.1f, 3, 6, "TreeCrown"));
+    public Mesh PineCrown => Get("pine", () => MeshBuilder.Cone(2.0f, 6.5f, 6, "PineCrown"));
+    /// <summary>A cylinder of radius 1 and height 1 centred on the origin; scale it to size.</summary>
+    public Mesh Pillar => Get("pillar", () => MeshBuilder.Cylinder(1f, 1f, 8, "Pillar"));
+    public Mesh FencePost => Get("fencePost", () => MeshBuilder.Box(new Vector3(0.16f, 1.2f, 0.16f), 0f, "FencePost"));
+
+    /// <summary>A gabled roof over a footprint of 1 x 1, ridge along Z, 1 high; scale it to the house.</summary>
+    public Mesh GableRoof => Get("gable", () =>
+    {
+        var w = new MeshWriter();
+        var a = new Vector3(-0.55f, 0f, 0.55f); var b = new Vector3(0.55f, 0f, 0.55f);
+        var c = new Vector3(0.55f, 0f, -0.55f); var d = new Vector3(-0.55f, 0f, -0.55f);
+        var r0 = new Vector3(0f, 1f, 0.55f); var r1 = new Vector3(0f, 1f, -0.55f);
+        w.AddFlatQuad(b, c, r1, r0, Vector2.Zero, new Vector2(2f, 1f));
+        w.AddFlatQuad(d, a, r0, r1, Vector2.Zero, new Vector2(2f, 1f));
+        Tri(w, a, b, r0);
+        Tri(w, c, d, r1);
+        return w.ToMesh("GableRoof");
+    });
+
+    /// <summary>An orange traffic cone with a white band, 0.75 m tall, base on y = 0.</summary>
+    public Mesh TrafficCone => Get("cone", () =>
+    {
+        var w = new MeshWriter();
+        w.Append(MeshBuilder.Box(new Vector3(0.5f, 0.05f, 0.5f)), Matrix4x4.CreateTranslation(0f, 0.025f, 0f), new Color(0.15f, 0.15f, 0.15f));
+        w.Append(MeshBuilder.Cone(0.2f, 0.7f, 10), Matrix4x4.CreateTranslation(0f, 0.4f, 0f), new Color(1f, 0.42f, 0.05f));
+        w.Append(MeshBuilder.Cylinder(0.135f, 0.12f, 10), Matrix4x4.CreateTranslation(0f, 0.42f, 0f), Color.White);
+        return w.ToMesh("TrafficCone");
+    });
+
+    /// <summary>A person about 1.75 m tall standing on y = 0, facing -Z; colours for clothes vary by <paramref name="style"/>.</summary>
+    public Mesh Person(int style) => Get("person" + style, () =>
+    {
+        var shirts = new[] { new Color(0.8f, 0.2f, 0.2f), new Color(0.2f, 0.45f, 0.8f), new Color(0.95f, 0.75f, 0.2f), new Color(0.3f, 0.65f, 0.35f) };
+        var skin = new Color(0.92f, 0.72f, 0.56f);
+        var trousers = new Color(0.2f, 0.22f, 0.3f);
+        var w = new MeshWriter();
+        w.Append(MeshBuilder.Box(new Vector3(0.16f, 0.8f, 0.18f)), Matrix4x4.CreateTranslation(-0.11f, 0.4f, 0f), trousers);
+        w.Append(MeshBuilder.Box(new Vector3(0.16f, 0.8f, 0.18f)), Matrix4x4.CreateTranslation(0.11f, 0.4f, 0f), trousers);
+        w.Append(MeshBuilder.Box(new Vector3(0.46f, 0.62f, 0.26f)), Matrix4x4.CreateTranslation(0f, 1.1f, 0f), shirts[style % shirts.Length]);
+        w.Append(MeshBuilder.Box(new Vector3(0.12f, 0.6f, 0.14f)), Matrix4x4.CreateTranslation(-0.3f, 1.08f, 0f), shirts[style % shirts.Length]);
+        w.Append(MeshBuilder.Box(new Vector3(0.12f, 0.6f, 0.14f)), Matrix4x4.CreateTranslation(0.3f, 1.08f, 0f), shirts[style % shirts.Length]);
+        w.Append(MeshBuilder.Sphere(0.15f, 5, 8), Matrix4x4.CreateTranslation(0f, 1.58f, 0f), skin);
+        return w.ToMesh("Person" + style);
+    });
+
+    /// <summary>An animal figure standing on y = 0, facing -Z: 0 cow, 1 sheep, 2 pig, 3 horse.</summary>
+    public Mesh Animal(int number) => Get("animal" + number, () => AnimalShapes.Build(number));
+
+    /// <summary>A small car body 4.2 m long on y = 0, facing -Z, painted <paramref name="paint"/>.</summary>
+    public Mesh Car(int paint) => Get("car" + paint, () =>
+    {
+        var paints = new[] { new Color(0.8f, 0.15f, 0.12f), new Color(0.15f, 0.35f, 0.75f), new Color(0.92f, 0.92f, 0.9f), new Color(0.2f, 0.2f, 0.22f), new Color(0.95f, 0.7f, 0.1f), new Color(0.25f, 0.55f, 0.3f) };
+        var c = paints[paint % paints.Length];
+        var w = new MeshWriter();
+        w.Append(MeshBuilder.Box(new Vector3(1.8f, 0.7f, 4.2f)), Matrix4x4.CreateTranslation(0f, 0.65f, 0f), c);
+        w.Append(MeshBuilder.Box(new Vector3(1.6f, 0.6f, 2.2f)), Matrix4x4.CreateTranslation(0f, 1.3f, 0.2f), new Color(0.45f, 0.6f, 0.72f));
+        w.Append(MeshBuilder.Box(new Vector3(1.62f, 0.08f, 2.0f)), Matrix4x4.CreateTranslation(0f, 1.62f, 0.2f), c);
+        foreach (var (x, z) in new[] { (-0.85f, -1.35f), (0.85f, -1.35f), (-0.85f, 1.35f), (0.85f, 1.35f) })
+            w.Append(MeshBuilder.Cylinder(0.34f, 0.26f, 8), Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, 0.34f, z), new Color(0.08f, 0.08f, 0.08f));
+        w.Append(MeshBuilder.Box(new Vector3(1.5f, 0.15f, 0.05f)), Matrix4x4.CreateTranslation(0f, 0.75f, -2.11f), new Color(1f, 0.95f, 0.7f));
+        return w.ToMesh("Car" + paint);
+    });
+
+    private static void Tri(MeshWriter w, Vector3 p0, Vector3 p1, Vector3 p2)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(p1 - p0, p2 - p0));
+        w.AddTriangle(w.AddVertex(p0, n, new Vector2(0, 1)), w.AddVertex(p1, n, new Vector2(1, 1)), w.AddVertex(p2, n, new Vector2(0.5f, 0)));
+    }
+}
+
+/// <summary>Animal figures from a handful of boxes, with their coat colours baked into the mesh.</summary>
+internal static class AnimalShapes
+{
+    public static Mesh Build(int number)
+    {
+        // body length, body height, leg length, coat, spot colour, head colour, name
+        var (len, body, leg, coat, accent, head, name) = number switch
+        {
+            0 => (2.2f, 1.0f, 0.7f, new Color(0.95f, 0.95f, 0.92f), new Color(0.12f, 0.12f, 0.12f), new Color(0.9f, 0.85f, 0.8f), "Cow"),
+            1 => (1.2f, 0.75f, 0.45f, new Color(0.93f, 0.92f, 0.86f), new Color(0.85f, 0.84f, 0.78f), new Color(0.15f, 0.13f, 0.12f), "Sheep"),
+            2 => (1.3f, 0.7f, 0.3f, new Color(0.96f, 0.7f, 0.7f), new Color(0.9f, 0.62f, 0.62f), new Color(0.96f, 0.68f, 0.68f), "Pig"),
+            _ => (2.1f, 0.85f, 1.0f, new Color(0.48f, 0.3f, 0.16f), new Color(0.2f, 0.13f, 0.08f), new Color(0.45f, 0.28f, 0.15f), "Horse"),
+        };
+        var w = new MeshWriter();
+        float bodyY = leg + body * 0.5f;
+        w.Append(MeshBuilder.Box(new Vector3(len * 0.45f, body, len)), Matrix4x4.CreateTranslation(0f, bodyY, 0f), coat);
+        if (number == 0)
+            w.Append(MeshBuilder.Box(new Vector3(len * 0.46f, body * 0.5f, len * 0.3f)), Matrix4x4.CreateTranslation(0f, bodyY + 0.15f, 0.2f), accent);
+        float headSize = body * 0.55f;
+        float headY = bodyY + body * (number == 3 ? 0.75f : 0.25f);
+        w.Append(MeshBuilder.Box(new Vector3(headSize * 0.8f, headSize, headSize * 1.2f)), Matrix4x4.CreateTranslation(0f, headY, -len * 0.5f - headSize * 0.4f), head);
+        if (number == 3)
+            w.Append(MeshBuilder.Box(new Vector3(len * 0.2f, body * 0.9f, len * 0.2f)), Matrix4x4.CreateTranslation(0f, bodyY + body * 0.45f, -len * 0.42f), coat);
+        foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
+            w.Append(MeshBuilder.Box(new Vector3(0.14f, leg, 0.14f)), Matrix4x4.CreateTranslation(x * len * 0.16f, leg * 0.5f, z * len * 0.38f), number == 1 ? head : accent);
+        return w.ToMesh(name);
+    }
+}
