@@ -72,7 +72,7 @@ public sealed class WorldLook
         r.AmbientSkyColor = DayAmbient;
         r.FogEnabled = true;
         r.FogColor = DayFog;
-        r.FogDensity = 0.0028f;
+        r.FogDensity = 0.0017f;
         r.Precipitation = Precipitation.None;
         return look;
     }

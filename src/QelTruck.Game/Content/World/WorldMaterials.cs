@@ -70,7 +70,7 @@ public sealed class WorldMaterials
     public Material DarkMetal => Get("DarkMetal", new Color(0.2f, 0.21f, 0.23f));
     public Material LampGlow => Get("LampGlow", new Color(1f, 0.92f, 0.7f), unlit: true);
     public Material Water => Get("Water", Color.White, _tex.Water, 1f / 10f);
-    public Material Rock => Get("Rock", Color.White, _tex.Rock, 1f / 6f);
+    public Material Rock => Get("Rock", new Color(0.95f, 0.78f, 0.62f), _tex.Rock, 1f / 6f);
     public Material Sand => Get("Sand", Color.White, _tex.Sand, 1f / 10f);
     public Material Concrete => Get("Concrete", new Color(0.7f, 0.7f, 0.68f), _tex.Ground, 1f / 4f);
     public Material Pit => Get("Pit", new Color(0.2f, 0.15f, 0.1f), _tex.Dirt, 1f / 4f);

@@ -30,7 +30,7 @@ public sealed class WorldTextures
     public Texture2D TownRoad => Get("townRoad", () => TextureGen.Asphalt(128, 2, true, 13));
     public Texture2D CountryRoad => Get("countryRoad", () => TextureGen.Asphalt(128, 2, true, 17));
     public Texture2D Junction => Get("junction", () => TextureGen.Noise(64, new Color(0.17f, 0.17f, 0.18f), new Color(0.28f, 0.28f, 0.29f), 16, 3, 13, "Junction"));
-    public Texture2D Pavement => Get("pavement", () => TextureGen.Checker(64, new Color(0.66f, 0.65f, 0.62f), new Color(0.6f, 0.59f, 0.56f), 8, "Pavement"));
+    public Texture2D Pavement => Get("pavement", () => TextureGen.Checker(64, new Color(0.7f, 0.69f, 0.66f), new Color(0.66f, 0.65f, 0.62f), 8, "Pavement"));
     public Texture2D Brick => Get("brick", () => TextureGen.Brick(128, 8));
     public Texture2D Crate => Get("crate", () => TextureGen.WoodCrate(64));
     public Texture2D Checker => Get("checker", () => TextureGen.Checker(64, Color.White, new Color(0.08f, 0.08f, 0.08f), 4, "Chequer"));

@@ -1,0 +1,156 @@
+using System.Numerics;
+using QelTruck.Game.Content.Catalog;
+using QelTruck.Game.Content.World;
+using QelTruck.Platform.Core;
+using QelTruck.Platform.Physics;
+using QelTruck.Platform.Rendering;
+using GameEngine = QelTruck.Platform.Core.Engine;
+using PhysicsQuery = QelTruck.Platform.Physics.Physics;
+
+namespace QelTruck.Tests.Content;
+
+public sealed class WorldBuilderTests
+{
+    private static readonly GameCatalog Catalog = GameCatalog.Default;
+
+    private static GameEngine NewEngine() => new GameEngine { ThrowOnComponentException = true }.MakeCurrent();
+
+    [Fact]
+    public void Scenery_leaves_every_road_clear_of_solid_things()
+    {
+        var engine = NewEngine();
+        var bp = EnvBlueprint.Of(engine, Catalog);
+        foreach (var c in bp.Scenery.Colliders)
+        {
+            var footprint = Footprint(c);
+            foreach (var road in Catalog.Roads.Edges)
+            {
+                float d = DistanceToPolygon(RoadNetwork.Flat(road.A.Position), RoadNetwork.Flat(road.B.Position), footprint);
+                Assert.True(d > road.Width * 0.5f + 0.5f, $"{c.Name} at ({c.Position.X:0}, {c.Position.Z:0}) stands on road {road.A.Id}-{road.B.Id}");
+            }
+        }
+    }
+
+    private static Vector2[] Footprint(ColliderSpec c)
+    {
+        if (c.Kind == ColliderKind.Capsule)
+        {
+            float r = c.Size.X;
+            return [new(c.Position.X - r, c.Position.Z - r), new(c.Position.X + r, c.Position.Z - r), new(c.Position.X + r, c.Position.Z + r), new(c.Position.X - r, c.Position.Z + r)];
+        }
+        var h = c.Size * 0.5f;
+        return new[] { new Vector3(-h.X, 0, -h.Z), new Vector3(h.X, 0, -h.Z), new Vector3(h.X, 0, h.Z), new Vector3(-h.X, 0, h.Z) }
+            .Select(p => Vector3.Transform(p, c.Rotation) + c.Position)
+            .Select(p => new Vector2(p.X, p.Z)).ToArray();
+    }
+
+    /// <summary>Distance between a segment and a convex polygon on the ground (0 when they cross).</summary>
+    private static float DistanceToPolygon(Vector2 a, Vector2 b, Vector2[] poly)
+    {
+        if (Inside(a, poly) || Inside(b, poly)) return 0f;
+        float best = float.MaxValue;
+        for (int i = 0; i < poly.Length; i++)
+        {
+            var p = poly[i];
+            var q = poly[(i + 1) % poly.Length];
+            if (Crosses(a, b, p, q)) return 0f;
+            best = MathF.Min(best, RoadNetwork.DistanceToSegment(p, a, b));
+            best = MathF.Min(best, RoadNetwork.DistanceToSegment(a, p, q));
+            best = MathF.Min(best, RoadNetwork.DistanceToSegment(b, p, q));
+        }
+        return best;
+    }
+
+    private static bool Inside(Vector2 p, Vector2[] poly)
+    {
+        float sign = 0f;
+        for (int i = 0; i < poly.Length; i++)
+        {
+            var e = poly[(i + 1) % poly.Length] - poly[i];
+            float c = e.X * (p.Y - poly[i].Y) - e.Y * (p.X - poly[i].X);
+            if (c == 0f) continue;
+            if (sign == 0f) sign = MathF.Sign(c);
+            else if (MathF.Sign(c) != sign) return false;
+        }
+        return true;
+    }
+
+    private static bool Crosses(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        static float Cross(Vector2 o, Vector2 p, Vector2 q) => (p.X - o.X) * (q.Y - o.Y) - (p.Y - o.Y) * (q.X - o.X);
+        return Cross(a, b, c) * Cross(a, b, d) < 0f && Cross(c, d, a) * Cross(c, d, b) < 0f;
+    }
+
+    [Theory]
+    [InlineData(0.3f, -60f)]
+    [InlineData(-180f, 100f)]
+    [InlineData(60f, -300f)]
+    public void The_ground_under_the_roads_is_flat_and_solid(float x, float z)
+    {
+        var engine = NewEngine();
+        EnvBuilder.Build(engine, Catalog);
+        engine.Frame(1f / 60f);
+        Assert.True(PhysicsQuery.Raycast(new Vector3(x, 50f, z), -Vector3.UnitY, 100f, out var hit));
+        Assert.InRange(hit.Point.Y, -0.01f, 0.01f);
+    }
+
+    [Fact]
+    public void The_hills_rise_beyond_the_ring_road_and_the_ground_collider_follows_them()
+    {
+        var engine = NewEngine();
+        var env = EnvBuilder.Build(engine, Catalog);
+        engine.Frame(1f / 60f);
+        var heights = env.Blueprint.Ground;
+        var p = new Vector3(470f, 0f, 470f);
+        float h = heights.HeightAt(p.X, p.Z);
+        Assert.True(h > 10f);
+        Assert.True(PhysicsQuery.Raycast(p + new Vector3(0f, 200f, 0f), -Vector3.UnitY, 400f, out var hit));
+        Assert.InRange(hit.Point.Y, h - 0.05f, h + 0.05f);
+    }
+
+    [Fact]
+    public void Env_is_drawn_in_a_small_number_of_merged_meshes()
+    {
+        var engine = NewEngine();
+        var env = EnvBuilder.Build(engine, Catalog);
+        var renderers = env.Root.GetComponentsInChildren<MeshRenderer>();
+        Assert.InRange(renderers.Count, 20, 150);
+        Assert.All(renderers, r => Assert.True(r.Mesh!.Positions.Length <= StaticBatcher.MaxVerticesPerMesh));
+    }
+
+    [Fact]
+    public void Impossible_world_has_its_fail_plane_below_every_track()
+    {
+        var engine = NewEngine();
+        var imp = ImpEnvBuilder.Build(engine);
+        Assert.Equal("IMPENV", imp.Root.Name);
+        Assert.Equal("Plane", imp.FailPlane.Tag);
+        var zone = imp.FailPlane.GetComponent<BoxCollider>()!;
+        Assert.True(zone.IsTrigger);
+        float top = imp.FailPlane.Transform.Position.Y + zone.Size.Y * 0.5f;
+        Assert.All(Catalog.Levels.Impossible, l => Assert.True(l.Track.Min(p => p.Position.Y) - StuntTrackBuilder.DeckThickness > top + 8f));
+        Assert.Same(imp.MainLayers, imp.Terrain.Layers);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(8)]
+    [InlineData(10)]
+    public void A_stunt_track_deck_carries_a_truck_along_its_whole_centre_line(int level)
+    {
+        var engine = NewEngine();
+        var def = Catalog.Levels.Impossible[level - 1];
+        var root = new SceneObject(engine, "Level" + level);
+        StuntTrackBuilder.Build(root, def, WorldMaterials.Of(engine), new ShapeMeshes());
+        engine.Frame(1f / 60f);
+        for (int i = 1; i < def.Track.Count; i += 3)
+        {
+            // A little off the centre line: a ray exactly along a shared triangle edge can slip through.
+            var t = def.Track[i];
+            var p = t.Position + Vector3.Normalize(new Vector3(-t.Forward.Z, 0f, t.Forward.X)) * 0.37f + t.Forward * 0.29f;
+            Assert.True(PhysicsQuery.Raycast(p + new Vector3(0f, 3f, 0f), -Vector3.UnitY, 6f, out var hit), $"no deck at point {i}");
+            Assert.InRange(hit.Point.Y, p.Y - 0.2f, p.Y + 0.2f);
+        }
+    }
+}
