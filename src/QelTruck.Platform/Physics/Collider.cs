@@ -27,7 +27,7 @@ public abstract class Collider : Component
     /// <summary>Offset of the shape in the object's local space.</summary>
     public Vector3 Center { get => _center; set { if (_center == value) return; _center = value; Changed(); } }
 
-    /// <summary>Contacts use the larger friction of the two bodies; a body uses the largest of its colliders'.</summary>
+    /// <summary>A contact takes the lower friction of its two colliders (and the higher restitution).</summary>
     public float Friction { get => _friction; set { _friction = MathF.Max(0f, value); Changed(); } }
 
     public float Restitution { get => _restitution; set { _restitution = Math.Clamp(value, 0f, 1f); Changed(); } }

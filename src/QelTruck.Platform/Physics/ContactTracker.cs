@@ -41,10 +41,17 @@ internal sealed class ContactTracker
 
     private void Begin(Arbiter arbiter)
     {
-        var key = arbiter.Handle.Data.Key;
-        if (_arbiters.ContainsKey(key)) return;
+        ref var data = ref arbiter.Handle.Data;
+        var key = data.Key;
         var ca = _world.ColliderOf(key.Key1);
         var cb = _world.ColliderOf(key.Key2);
+        if (ca is not null && cb is not null)
+        {
+            // Per collider, not per body: a slippery load bed on a truck whose cab is not.
+            data.Friction = MathF.Min(ca.Friction, cb.Friction);
+            data.Restitution = MathF.Max(ca.Restitution, cb.Restitution);
+        }
+        if (_arbiters.ContainsKey(key)) return;
         if (ca?.Body is not { } a || cb?.Body is not { } b || a == b) return;
         if (a.Id > b.Id) { (a, b) = (b, a); (ca, cb) = (cb, ca); }
         if (!_pairs.TryGetValue((a.Id, b.Id), out var pair))

@@ -10,6 +10,7 @@ public sealed class Material
 
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector2> _offsets = new(StringComparer.Ordinal);
 
     public Material(string name, Color color)
     {
@@ -35,6 +36,16 @@ public sealed class Material
     public Vector2 MainTextureOffset { get; set; }
     public Vector2 MainTextureScale { get; set; } = Vector2.One;
 
+    /// <summary>Offset of a named texture; "_MainTex" is <see cref="MainTextureOffset"/>.</summary>
+    public Vector2 GetTextureOffset(string name) =>
+        name == MainTexName ? MainTextureOffset : _offsets.TryGetValue(name, out var o) ? o : Vector2.Zero;
+
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        if (name == MainTexName) MainTextureOffset = offset;
+        else _offsets[name] = offset;
+    }
+
     public Texture2D? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
     public void SetTexture(string name, Texture2D? texture) => _textures[name] = texture;
 
@@ -53,6 +64,7 @@ public sealed class Material
         };
         foreach (var (k, v) in _floats) m._floats[k] = v;
         foreach (var (k, v) in _textures) m._textures[k] = v;
+        foreach (var (k, v) in _offsets) m._offsets[k] = v;
         return m;
     }
 }

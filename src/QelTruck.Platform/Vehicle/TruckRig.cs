@@ -44,8 +44,8 @@ public static class TruckRig
         Solid(body, "Bed", new Vector3(0, bedTop - 0.1f, bedCentre.Z), new Vector3(spec.Width, 0.2f, spec.BedLength), spec.BedColor);
 
         var colliders = new SceneObject("Colliders", root);
-        Box(colliders, "CabCollider", new Vector3(0, (cabBottom + cabTop) / 2f, (front + cabBack) / 2f), new Vector3(spec.Width, cabTop - cabBottom, spec.CabLength), spec.BedFriction);
-        Box(colliders, "ChassisCollider", new Vector3(0, (frameBottom + frameTop) / 2f, 0), new Vector3(1.0f, frameTop - frameBottom, spec.Length - 0.2f), spec.BedFriction);
+        Box(colliders, "CabCollider", new Vector3(0, (cabBottom + cabTop) / 2f, (front + cabBack) / 2f), new Vector3(spec.Width, cabTop - cabBottom, spec.CabLength), 0.5f);
+        Box(colliders, "ChassisCollider", new Vector3(0, (frameBottom + frameTop) / 2f, 0), new Vector3(1.0f, frameTop - frameBottom, spec.Length - 0.2f), 0.5f);
         Box(colliders, "BedCollider", new Vector3(0, bedTop - 0.1f, bedCentre.Z), new Vector3(spec.Width, 0.2f, spec.BedLength), spec.BedFriction);
 
         var rb = root.AddComponent<RigidBody>(b =>
@@ -69,8 +69,8 @@ public static class TruckRig
         }
         else axles.Add((spec.Wheelbase / 2f, "R", false));
 
-        var wheelMesh = PrimitiveMeshes.Cylinder(r, spec.WheelWidth, 20, "Wheel");
-        var hubMesh = PrimitiveMeshes.Box(new Vector3(spec.WheelWidth * 1.05f, r * 1.2f, r * 0.25f), "Hub");
+        var wheelMesh = MeshBuilder.Cylinder(r, spec.WheelWidth, 20, "Wheel");
+        var hubMesh = MeshBuilder.Box(new Vector3(spec.WheelWidth * 1.05f, r * 1.2f, r * 0.25f), 0f, "Hub");
         var tyre = new Material("Tyre", spec.WheelColor);
         var hub = new Material("Hub", spec.TrimColor);
         for (int a = 0; a < axles.Count; a++)
@@ -138,15 +138,15 @@ public static class TruckRig
         {
             case CargoShape.Cylinder:
                 piece.AddComponent<CylinderCollider>(c => { c.Radius = size.X / 2f; c.Height = size.Y; c.Friction = friction; });
-                mesh = PrimitiveMeshes.Cylinder(size.X / 2f, size.Y, 16, name);
+                mesh = MeshBuilder.Cylinder(size.X / 2f, size.Y, 16, name);
                 break;
             case CargoShape.Sphere:
                 piece.AddComponent<SphereCollider>(c => { c.Radius = size.X / 2f; c.Friction = friction; });
-                mesh = PrimitiveMeshes.Box(size * 0.8f, name);
+                mesh = MeshBuilder.Sphere(size.X / 2f, 10, 14, name);
                 break;
             default:
                 piece.AddComponent<BoxCollider>(c => { c.Size = size; c.Friction = friction; });
-                mesh = PrimitiveMeshes.Box(size, name);
+                mesh = MeshBuilder.Box(size, 0f, name);
                 break;
         }
         piece.AddComponent<RigidBody>(b => b.Mass = mass);
@@ -158,7 +158,7 @@ public static class TruckRig
     {
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = at;
-        o.AddComponent<MeshRenderer>(m => { m.Mesh = PrimitiveMeshes.Box(size, name); m.Material = new Material(name, colour); });
+        o.AddComponent<MeshRenderer>(m => { m.Mesh = MeshBuilder.Box(size, 0f, name); m.Material = new Material(name, colour); });
     }
 
     private static void Box(SceneObject parent, string name, Vector3 at, Vector3 size, float friction)
