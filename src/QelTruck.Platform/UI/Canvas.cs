@@ -14,5 +14,9 @@ public sealed class Canvas : Component
     /// <summary>Higher orders draw above lower ones and get pointer input first.</summary>
     public int SortOrder { get; set; }
 
-    protected internal override void OnEnabled() => UiPointer.Of(Engine);
+    protected internal override void OnEnabled()
+    {
+        UiPointer.Of(Engine);
+        UiNavigation.Of(Engine);
+    }
 }

@@ -102,7 +102,7 @@ public sealed class UiPointer : IFrameSystem
     public Widget? HitTest(Engine engine, Vector2 windowPoint)
     {
         var p = ToReference(engine, windowPoint);
-        CollectCanvases(engine);
+        UiLayers.CollectShownCanvases(engine, _canvases);
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {
             var hit = HitInTree(_canvases[i].SceneObject, p);
@@ -115,30 +115,9 @@ public sealed class UiPointer : IFrameSystem
     public Component? TargetAt(Engine engine, Vector2 windowPoint) =>
         HitTest(engine, windowPoint) is { } w ? HandlerOf(w) : null;
 
-    // Shown root canvases, bottom first.
-    private void CollectCanvases(Engine engine)
-    {
-        _canvases.Clear();
-        foreach (var o in engine.Objects)
-        {
-            if (!o.ActiveInHierarchy) continue;
-            var c = o.GetComponent<Canvas>();
-            if (c is null || !c.Enabled || o.Parent?.GetComponentInParent<Canvas>() is not null) continue;
-            _canvases.Add(c);
-        }
-        // Stable: equal orders keep creation order, so the later canvas stays on top.
-        for (int i = 1; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i];
-            int j = i - 1;
-            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder) { _canvases[j + 1] = _canvases[j]; j--; }
-            _canvases[j + 1] = c;
-        }
-    }
-
     private static Widget? HitInTree(SceneObject o, Vector2 p)
     {
-        if (!o.ActiveInHierarchy || o.IsDestroyRequested) return null;
+        if (!UiLayers.IsShown(o)) return null;
         var children = o.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
@@ -146,9 +125,7 @@ public sealed class UiPointer : IFrameSystem
             if (hit is not null) return hit;
         }
         var w = o.GetComponent<Widget>();
-        if (w is null || !w.BlocksPointer || !w.Enabled) return null;
-        if (o.GetComponent<Image>() is { RaycastTarget: false }) return null;
-        return w.DrawnRect.Contains(p) ? w : null;
+        return w is not null && UiLayers.StopsPointer(w) && w.DrawnRect.Contains(p) ? w : null;
     }
 
     // The nearest button or slider at or above the hit widget, within its canvas.
