@@ -1,6 +1,7 @@
 using System.Numerics;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Physics;
+using QelTruck.Platform.UI;
 
 namespace QelTruck.Platform.Vehicle;
 
@@ -11,7 +12,7 @@ namespace QelTruck.Platform.Vehicle;
 /// vehicle marked as the player's is driven by the keyboard, the gamepad and the on-screen
 /// controls; <see cref="InputOverride"/> lets an autopilot or a test drive instead.
 /// </summary>
-public sealed partial class VehicleController : Component
+public sealed partial class VehicleController : Component, INavigationKeyUser
 {
     public const float MsToKmh = 3.6f;
 
@@ -104,6 +105,9 @@ public sealed partial class VehicleController : Component
     public float TiltAngle => MathF.Acos(Math.Clamp(Vector3.Dot(Transform.Up, Vector3.UnitY), -1f, 1f)) * MathUtil.Rad2Deg;
 
     public bool IsActivePlayerVehicle => Engine.Statics<DrivingControls>().ActivePlayerVehicle == this;
+
+    /// <summary>The arrows, Space and the pad steer the player's truck, so a HUD without a modal panel leaves them alone.</summary>
+    public bool UsesNavigationKeys => IsActivePlayerVehicle;
 
     // ---- life cycle ----
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Input;
 using QelTruck.Platform.UI;
+using QelTruck.Tests.Vehicle;
 
 namespace QelTruck.Tests.UI;
 
@@ -215,6 +216,31 @@ public class UiNavigationTests
         truck.SetActive(false);
         f.Press("Down", "Enter");
         Assert.Equal("OnClickPause_Qel", f.Clicks[^1]);
+    }
+
+    [Fact]
+    public void The_players_truck_keeps_the_arrows_and_enter_while_the_hud_is_up()
+    {
+        var truck = new TruckScene();
+        var engine = truck.Physics.Engine;
+        int pauses = 0;
+        UiBuilder.Button(UiBuilder.Canvas("HUD"), "OnClickPause_Qel", "II", new(560, -300), new(72, 72), () => pauses++);
+        void Tap(Key key)
+        {
+            engine.Input.TapKey(key);
+            engine.Advance(0.1f);
+        }
+
+        Tap(Key.Down);
+        Tap(Key.Enter);
+        Tap(Key.Enter);
+        Assert.Equal(0, pauses);
+        Assert.False(UiNavigation.Of(engine).IsFocusShown);
+
+        truck.Truck.SetActive(false); // no truck of the player's in the scene: the HUD navigates
+        Tap(Key.Down);
+        Tap(Key.Enter);
+        Assert.Equal(1, pauses);
     }
 
     [Fact]
