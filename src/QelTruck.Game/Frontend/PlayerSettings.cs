@@ -1,5 +1,6 @@
 using QelTruck.Game.State;
 using QelTruck.Platform.Core;
+using QelTruck.Platform.Vehicle;
 
 namespace QelTruck.Game.Frontend;
 
@@ -18,7 +19,7 @@ public static class PlayerSettings
     public static bool ApplyControl(Engine engine, int scheme)
     {
         if (scheme is < ControlButtons or > ControlJoystick) return false;
-        engine.Statics<ControlSchemeValue>().Scheme = scheme;
+        engine.Statics<DrivingControls>().SchemeIndex = scheme;
         return true;
     }
 
@@ -60,6 +61,4 @@ public static class PlayerSettings
         ApplySound(engine, state.SoundOnOrOff);
         ApplyWeather(state.Weather);
     }
-
-    private sealed class ControlSchemeValue { public int Scheme; }
 }
