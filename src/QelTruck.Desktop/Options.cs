@@ -51,8 +51,8 @@ public sealed class Options
     /// <summary>Graphics quality level 0 or 1 for this run; null = the stored setting.</summary>
     public int? Quality { get; init; }
 
-    /// <summary>Open the renderer's benchmark scene instead of the game.</summary>
-    public bool Fixture { get; init; }
+    /// <summary>Open one of the renderer's fixture scenes ("render" or "basic") instead of the game; null = the game.</summary>
+    public string? Fixture { get; init; }
 
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
@@ -80,7 +80,7 @@ public sealed class Options
           --crosspromo-host HOST   host name of the cross-promotion feed
           --quality 0|1            graphics quality for this run (1 = shadows)
           --width W --height H     window size (default 1280 x 720)
-          --fixture                open the renderer's benchmark scene instead of the game
+          --fixture render|basic   open a renderer fixture scene instead of the game (render = benchmark)
           --help                   show this text
 
         Exit codes: 0 done, 1 failed (a script step or the window), 2 bad options, 3 already running.
@@ -91,8 +91,8 @@ public sealed class Options
     {
         environment ??= Environment.GetEnvironmentVariable;
         var p = new Parser(args);
-        bool headless = false, report = false, offline = false, help = false, torture = false, fixture = false;
-        string? script = null, dataDir = null, screenshot = null, host = null;
+        bool headless = false, report = false, offline = false, help = false, torture = false;
+        string? script = null, dataDir = null, screenshot = null, host = null, fixture = null;
         int? frames = null, mode = null, level = null, truck = null, quality = null, width = null, height = null;
         var ads = AdsBehaviour.Fill;
 
@@ -117,7 +117,10 @@ public sealed class Options
                 case "--quality": quality = p.Int(opt, "0|1", 0, 1); break;
                 case "--width": width = p.Int(opt, "W", 320, 16384); break;
                 case "--height": height = p.Int(opt, "H", 240, 16384); break;
-                case "--fixture": fixture = true; break;
+                case "--fixture":
+                    fixture = p.Value(opt, "render|basic").ToLowerInvariant();
+                    if (fixture is not ("render" or "basic")) throw new OptionsException($"--fixture must be render or basic, not \"{fixture}\"");
+                    break;
                 case "--help" or "-h" or "-?": help = true; break;
                 case "--store-torture": torture = true; break;
                 default:

@@ -18,7 +18,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly GpuResources _gpu = new();
     private readonly DrawList _list = new();
-    private readonly ShaderProgram _lit, _litInstanced, _depth, _depthInstanced, _sky;
+    private readonly ShaderProgram _lit, _litInstanced, _litShadowed, _litShadowedInstanced, _depth, _depthInstanced, _sky;
+    private ShaderProgram _single = null!, _many = null!;
     private readonly ShadowMap _shadow;
     private readonly Precipitation3D _precipitation = new();
     private readonly Raylib_cs.Mesh[] _skyBox;
@@ -26,18 +27,20 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _lit = new ShaderProgram(ShaderSources.LitVertex(false), ShaderSources.LitFragmentSource, false);
-        _litInstanced = new ShaderProgram(ShaderSources.LitVertex(true), ShaderSources.LitFragmentSource, true);
+        _lit = new ShaderProgram(ShaderSources.LitVertex(false), ShaderSources.LitFragment(false), false);
+        _litInstanced = new ShaderProgram(ShaderSources.LitVertex(true), ShaderSources.LitFragment(false), true);
+        _litShadowed = new ShaderProgram(ShaderSources.LitVertex(false), ShaderSources.LitFragment(true), false);
+        _litShadowedInstanced = new ShaderProgram(ShaderSources.LitVertex(true), ShaderSources.LitFragment(true), true);
         _depth = new ShaderProgram(ShaderSources.DepthVertex(false), ShaderSources.DepthFragmentSource, false);
         _depthInstanced = new ShaderProgram(ShaderSources.DepthVertex(true), ShaderSources.DepthFragmentSource, true);
         _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, false);
         _shadow = new ShadowMap(ShadowResolution);
         if (!_shadow.Ready) Log.Warn("Shadow framebuffer is not complete; drawing without shadows.");
-        _skyBox = MeshUpload.Upload(MeshBuilder.Box(new Vector3(2f)));
+        _skyBox = MeshUpload.Upload(SkyDome());
     }
 
     public GpuResources Gpu => _gpu;
-    public bool ShaderOk => _lit.IsValid && _litInstanced.IsValid;
+    public bool ShaderOk => _lit.IsValid && _litInstanced.IsValid && _litShadowed.IsValid && _litShadowedInstanced.IsValid;
     public int DrawCalls { get; private set; }
     public int VisibleObjects => _list.VisibleObjects;
 
@@ -93,19 +96,19 @@ internal sealed class SceneRenderer : IDisposable
         var fog = settings.FogEnabled
             ? new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, Math.Max(0f, settings.FogDensity))
             : Vector4.Zero;
-        if (settings.Skybox is { } sky) DrawSky(sky, pos, near, far, fog);
 
         var ambient = new Vector3(settings.AmbientSkyColor.R, settings.AmbientSkyColor.G, settings.AmbientSkyColor.B);
         float texel = 1f / ShadowResolution;
         float normalOffset = ShadowRange * 1.2f / ShadowResolution * 1.5f;
-        foreach (var p in (ReadOnlySpan<ShaderProgram>)[_lit, _litInstanced])
+        _single = shadows ? _litShadowed : _lit;
+        _many = shadows ? _litShadowedInstanced : _litInstanced;
+        foreach (var p in (ReadOnlySpan<ShaderProgram>)[_single, _many])
         {
             p.Set(p.LightDir, Vector3.Normalize(lightDir));
             p.Set(p.LightColor, lightColor);
             p.Set(p.Ambient, ambient);
             p.Set(p.ViewPos, pos);
             p.Set(p.Fog, fog);
-            p.Set(p.ShadowsOn, shadows ? 1 : 0);
             p.Set(p.ShadowParams, new Vector2(texel, normalOffset));
             if (shadows)
             {
@@ -115,11 +118,17 @@ internal sealed class SceneRenderer : IDisposable
             else p.SetShadowTexture(0);
         }
 
+        // Opaque surfaces skip blending: reading back the frame buffer is costly on a software renderer.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         var groups = _list.Groups;
         for (int i = 0; i < groups.Count; i++)
             if (!groups[i].Transparent) DrawGroupVisible(groups[i]);
 
+        if (settings.Skybox is { } sky) DrawSky(sky, pos, near, far, fog);
+
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         for (int i = 0; i < groups.Count; i++)
             if (groups[i].Transparent) DrawGroupVisible(groups[i]);
@@ -128,8 +137,8 @@ internal sealed class SceneRenderer : IDisposable
         _precipitation.Draw(settings.Precipitation, pos, ct.Right, up, engine.Clock.Time, lightColor + ambient);
 
         Raylib.EndMode3D();
-        _lit.SetShadowTexture(0);
-        _litInstanced.SetShadowTexture(0);
+        _single.SetShadowTexture(0);
+        _many.SetShadowTexture(0);
     }
 
     private static (Camera3D cam, Frustum frustum, float depth) ShadowCamera(Vector3 eye, Vector3 forward, Vector3 lightDir, float range)
@@ -183,7 +192,7 @@ internal sealed class SceneRenderer : IDisposable
         if (g.VisibleCount == 0) return;
         var parts = _gpu.Mesh(g.Mesh).Parts;
         if (parts.Length == 0) return;
-        var program = g.VisibleCount == 1 ? _lit : _litInstanced;
+        var program = g.VisibleCount == 1 ? _single : _many;
         ApplyMaterial(program, g.Material);
         foreach (var part in parts)
         {
@@ -199,7 +208,7 @@ internal sealed class SceneRenderer : IDisposable
         p.Material.Maps[0].Texture = m.MainTexture is { } tex ? _gpu.Texture(tex) : WhiteTexture;
         p.Set(p.TexTransform, new Vector4(m.MainTextureScale.X, m.MainTextureScale.Y, m.MainTextureOffset.X, m.MainTextureOffset.Y));
         p.Set(p.Emission, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
-        p.Set(p.Unlit, m.Unlit ? 1 : 0);
+        p.Set(p.Unlit, m.Unlit ? 1f : 0f);
     }
 
     private unsafe void DrawSky(PMaterial sky, Vector3 eye, float near, float far, Vector4 fog)
@@ -218,6 +227,34 @@ internal sealed class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
+    /// <summary>
+    /// A unit sphere whose U is the heading (0 at −Z, growing clockwise seen from above) and V the angle
+    /// down from straight up, matching <see cref="TextureGen.SkyPanorama"/>.
+    /// </summary>
+    private static Platform.Rendering.Mesh SkyDome()
+    {
+        const int Rings = 16, Segments = 32;
+        var w = new MeshWriter();
+        for (int r = 0; r <= Rings; r++)
+        {
+            float theta = MathF.PI * r / Rings;
+            for (int s = 0; s <= Segments; s++)
+            {
+                float u = (float)s / Segments;
+                float phi = (u - 0.5f) * MathF.Tau;
+                var d = new Vector3(MathF.Sin(theta) * MathF.Sin(phi), MathF.Cos(theta), -MathF.Sin(theta) * MathF.Cos(phi));
+                w.AddVertex(d, -d, new Vector2(u, (float)r / Rings));
+            }
+        }
+        for (int r = 0; r < Rings; r++)
+            for (int s = 0; s < Segments; s++)
+            {
+                int a = r * (Segments + 1) + s;
+                w.AddQuad(a, a + 1, a + Segments + 2, a + Segments + 1);
+            }
+        return w.ToMesh("SkyDome");
+    }
+
     private static Raylib_cs.Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     public static Raylib_cs.Color ToRaylib(PColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
@@ -230,6 +267,8 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var m in _skyBox) Raylib.UnloadMesh(m);
         _lit.Dispose();
         _litInstanced.Dispose();
+        _litShadowed.Dispose();
+        _litShadowedInstanced.Dispose();
         _depth.Dispose();
         _depthInstanced.Dispose();
         _sky.Dispose();

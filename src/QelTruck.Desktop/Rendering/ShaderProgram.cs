@@ -24,7 +24,6 @@ internal sealed unsafe class ShaderProgram : IDisposable
         Ambient = Loc("ambient");
         ViewPos = Loc("viewPos");
         Fog = Loc("fog");
-        ShadowsOn = Loc("shadowsOn");
         LightVP = Loc("lightVP");
         ShadowParams = Loc("shadowParams");
     }
@@ -33,7 +32,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public Material Material;
     public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
 
-    public readonly int ShadowMapLoc, TexTransform, Emission, Unlit, LightDir, LightColor, Ambient, ViewPos, Fog, ShadowsOn, LightVP, ShadowParams;
+    public readonly int ShadowMapLoc, TexTransform, Emission, Unlit, LightDir, LightColor, Ambient, ViewPos, Fog, LightVP, ShadowParams;
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 

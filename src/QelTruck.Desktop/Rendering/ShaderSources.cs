@@ -1,6 +1,10 @@
 namespace QelTruck.Desktop.Rendering;
 
-/// <summary>GLSL 330 sources of the 3D passes. Instanced variants take the model matrix per instance.</summary>
+/// <summary>
+/// GLSL 330 sources of the 3D passes. Instanced variants take the model matrix per instance, at a
+/// fixed attribute slot above raylib's own: a mesh's vertex array keeps the instance slots set up
+/// after an instanced draw, so they must never overlap the normal or colour slots of another shader.
+/// </summary>
 internal static class ShaderSources
 {
     private const string LitVertexBody = """
@@ -9,7 +13,7 @@ internal static class ShaderSources
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -37,14 +41,16 @@ internal static class ShaderSources
         }
         """;
 
-    private const string LitFragment = """
-        #version 330
+    // Shadows are a compiled variant, not a branch: a software renderer would pay for both sides.
+    private const string LitFragmentBody = """
         in vec3 fragPos;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
+        #ifdef SHADOWS
         uniform sampler2D shadowMap;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -52,46 +58,40 @@ internal static class ShaderSources
         uniform vec3 emission;
         uniform vec3 viewPos;
         uniform vec4 fog;
-        uniform int unlit;
-        uniform int shadowsOn;
+        uniform float unlit;
         uniform mat4 lightVP;
         uniform vec2 shadowParams;
         out vec4 finalColor;
 
+        #ifdef SHADOWS
+        // 3×3 nearest reads: cheaper on a software renderer than filtered depth comparison.
         float litShare(vec3 n)
         {
             // Offsetting along the normal keeps surfaces from shadowing themselves.
             vec4 lp = lightVP * vec4(fragPos + n * shadowParams.y, 1.0);
             vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float r = p.z - 0.0006;
             float sum = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowParams.x).r;
-                    sum += (p.z - 0.0006 > d) ? 0.0 : 1.0;
-                }
+                    sum += step(r, texture(shadowMap, p.xy + vec2(x, y) * shadowParams.x).r);
             return sum / 9.0;
         }
+        #endif
 
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (base.a < 0.01) discard;
-            vec3 color;
-            if (unlit == 1)
-            {
-                color = base.rgb + emission;
-            }
-            else
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                float ndl = max(dot(n, -lightDir), 0.0);
-                float lit = (shadowsOn == 1 && ndl > 0.0) ? litShare(n) : 1.0;
-                vec3 sky = ambient * (0.7 + 0.3 * n.y);
-                color = base.rgb * (sky + lightColor * ndl * lit) + emission;
-            }
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float ndl = max(dot(n, -lightDir), 0.0);
+        #ifdef SHADOWS
+            ndl *= litShare(n);
+        #endif
+            vec3 sky = ambient * (0.7 + 0.3 * n.y);
+            vec3 light = mix(sky + lightColor * ndl, vec3(1.0), unlit);
+            vec3 color = base.rgb * light + emission;
             float dist = length(viewPos - fragPos);
             float f = fog.w * dist;
             color = mix(fog.rgb, color, exp(-f * f));
@@ -102,7 +102,7 @@ internal static class ShaderSources
     private const string DepthVertexBody = """
         in vec3 vertexPosition;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
         void main()
@@ -121,39 +121,43 @@ internal static class ShaderSources
         void main() { finalColor = vec4(1.0); }
         """;
 
+    // The sky is a sphere whose texture coordinates already hold heading and elevation, so each
+    // pixel costs one texture read.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
-        out vec3 dir;
+        uniform vec4 fog;
+        out vec2 uv;
+        out float haze;
         void main()
         {
-            dir = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            uv = vertexTexCoord;
+            haze = fog.w * (1.0 - smoothstep(0.0, 0.3, normalize(vertexPosition).y));
+            // Pinned just in front of the far plane: drawn after the scene, it only fills what is left.
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, p.w * 0.99999, p.w);
         }
         """;
 
-    // An all-round picture looked up by direction: U is the heading, V the angle down from straight up.
     public const string SkyFragment = """
         #version 330
-        in vec3 dir;
+        in vec2 uv;
+        in float haze;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec4 fog;
         out vec4 finalColor;
         void main()
         {
-            vec3 d = normalize(dir);
-            float u = atan(d.x, -d.z) / 6.2831853 + 0.5;
-            float v = acos(clamp(d.y, -1.0, 1.0)) / 3.1415927;
-            vec3 c = texture(texture0, vec2(u, v)).rgb * colDiffuse.rgb;
-            float haze = fog.w * (1.0 - smoothstep(0.0, 0.3, d.y));
+            vec3 c = texture(texture0, uv).rgb * colDiffuse.rgb;
             finalColor = vec4(mix(c, fog.rgb, haze), 1.0);
         }
         """;
 
     public static string LitVertex(bool instanced) => Header(instanced) + LitVertexBody;
-    public static string LitFragmentSource => LitFragment;
+    public static string LitFragment(bool shadows) => (shadows ? "#version 330\n#define SHADOWS\n" : "#version 330\n") + LitFragmentBody;
     public static string DepthVertex(bool instanced) => Header(instanced) + DepthVertexBody;
     public static string DepthFragmentSource => DepthFragment;
 

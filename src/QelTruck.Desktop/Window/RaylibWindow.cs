@@ -19,6 +19,7 @@ public sealed class RaylibWindow : IWindowBackend
 {
     private readonly InputFeeder _input = new();
     private readonly NoticeBanner _banner = new();
+    private readonly PhaseTimes _phases = new(["engine", "scene", "ui", "present"]);
     private string? _pendingShot;
 
     public bool Run(GameHost host)
@@ -70,6 +71,7 @@ public sealed class RaylibWindow : IWindowBackend
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
+            _phases.Begin(start);
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -82,10 +84,13 @@ public sealed class RaylibWindow : IWindowBackend
 
             bool ran = host.AdvanceFrame(dt);
             DesktopAudio.Update(engine);
+            _phases.Mark(0);
 
             Raylib.BeginDrawing();
             scene.Render(engine, width, height);
+            _phases.Mark(1);
             ui.Render(engine, width, height);
+            _phases.Mark(2);
             _banner.Draw(notices, ui.Fonts, width, ui.Scaling);
             if (_pendingShot is { } asked)
             {
@@ -99,6 +104,7 @@ public sealed class RaylibWindow : IWindowBackend
                 shotSaved = true;
             }
             Raylib.EndDrawing();
+            _phases.Mark(3);
 
             if (ran)
             {
@@ -106,6 +112,7 @@ public sealed class RaylibWindow : IWindowBackend
                 if (framesLeft > 0) framesLeft--;
             }
         }
+        _phases.Print(host.Error, scene);
         if (host.Options.ScreenshotPath is not null && !shotSaved)
             host.Error.WriteLine("qeltruck: the window was closed before the last frame; no screenshot was saved.");
     }

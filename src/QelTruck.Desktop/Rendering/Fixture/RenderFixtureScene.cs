@@ -8,7 +8,7 @@ namespace QelTruck.Desktop.Rendering.Fixture;
 /// <summary>
 /// A scene for measuring and looking at the renderer: a hilly terrain with a ring road, a town
 /// of merged buildings, about a thousand instanced props, a truck driving round, a moving
-/// camera and a full HUD. Opened with --fixture.
+/// camera and a full HUD. Opened with --fixture render.
 /// </summary>
 public static class RenderFixtureScene
 {

@@ -99,7 +99,15 @@ internal sealed class UiRenderer : IDisposable
         }
         var children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++) DrawNode(children[i].SceneObject, alpha);
-        if (slider is not null && widget is not null && o.Find("Handle") is null) DrawKnob(slider, _scaling.ToWindow(widget.DrawnRect), alpha);
+        if (slider is not null && widget is not null && !HasChild(o, "Handle")) DrawKnob(slider, _scaling.ToWindow(widget.DrawnRect), alpha);
+    }
+
+    private static bool HasChild(SceneObject o, string name)
+    {
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.Name == name) return true;
+        return false;
     }
 
     private void DrawKnob(Slider s, RectF r, float alpha)

@@ -1,0 +1,43 @@
+using System.Numerics;
+using QelTruck.Platform.Core;
+using QelTruck.Platform.Rendering;
+using QelTruck.Platform.UI;
+
+namespace QelTruck.Desktop.Rendering.Fixture;
+
+/// <summary>
+/// The least a scene needs, built from plain objects: a camera, a sun, a red box in front of the
+/// camera on a green ground, and a canvas with a blue panel in the top-left corner. Window tests
+/// check where those colours land. Opened with --fixture basic.
+/// </summary>
+public static class BasicFixtureScene
+{
+    public const int BuildIndex = 91;
+    public const string Name = "BasicFixture";
+
+    public static void Register(Engine engine) => engine.Scenes.Register(BuildIndex, Name, _ => Build());
+
+    public static void Build()
+    {
+        var cam = new SceneObject("Camera");
+        cam.Transform.Position = new Vector3(0, 1.5f, 6f);
+        cam.Transform.LookAt(new Vector3(0, 1f, 0));
+        cam.AddComponent<Camera>(c => c.Background = new Color(0.5f, 0.7f, 0.95f));
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.Rotation = MathUtil.LookRotation(new Vector3(0.3f, -1f, -0.5f), Vector3.UnitY);
+        sun.AddComponent<Light>();
+
+        var box = new SceneObject("Box");
+        box.Transform.Position = new Vector3(0, 1f, 0);
+        box.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Cube(2f); r.Material = new Material("Red", new Color(0.9f, 0.1f, 0.1f)); });
+
+        var ground = new SceneObject("Ground");
+        ground.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Plane(60, 60, 4); r.Material = new Material("Green", new Color(0.2f, 0.6f, 0.2f)); });
+
+        var canvas = UiBuilder.Canvas("Canvas");
+        var panel = UiBuilder.Image(canvas, "Panel", Vector2.Zero, new Vector2(240, 120), new Color(0.1f, 0.2f, 0.9f)).Anchor(Vector2.Zero);
+        panel.GetComponent<Widget>()!.AnchoredPosition = new Vector2(20, 20);
+        UiBuilder.Label(panel, "Title", "Basic", Vector2.Zero, new Vector2(240, 120), 40f);
+    }
+}

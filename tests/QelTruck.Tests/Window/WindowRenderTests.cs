@@ -1,0 +1,87 @@
+using QelTruck.Tests.Support;
+using Raylib_cs;
+
+namespace QelTruck.Tests.Window;
+
+/// <summary>The executable opens its window under Xvfb, draws a fixture scene and saves what it drew.</summary>
+public class WindowRenderTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("qeltruck-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private (int exit, string stdout, string stderr) RunGame(params string[] args)
+    {
+        using var p = GameProcess.Start(["--data-dir", Path.Combine(_dir, "data"), .. args]);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not finish within two minutes");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [WindowFact]
+    public void A_plain_scene_lands_where_the_camera_and_canvas_put_it()
+    {
+        var shot = Path.Combine(_dir, "shots", "basic.png");
+        var (exit, _, stderr) = RunGame("--fixture", "basic", "--frames", "5", "--screenshot", shot);
+        Assert.True(exit == 0, stderr);
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(1280, image.Width);
+            Assert.Equal(720, image.Height);
+            // A lit red box in the middle, green ground below, the camera's background above, and
+            // the canvas's blue panel in the top-left corner.
+            AssertMostly(Raylib.GetImageColor(image, 640, 400), red: true);
+            AssertMostly(Raylib.GetImageColor(image, 640, 680), green: true);
+            AssertMostly(Raylib.GetImageColor(image, 30, 130), blue: true);
+            var sky = Raylib.GetImageColor(image, 900, 60);
+            Assert.True(sky.B > 200 && sky.R < 160, $"background {sky}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
+    public void The_benchmark_scene_with_shadows_renders_a_varied_picture_and_reports_its_timing()
+    {
+        var shot = Path.Combine(_dir, "render.png");
+        var (exit, stdout, stderr) = RunGame("--fixture", "render", "--quality", "1", "--frames", "90", "--report", "--screenshot", shot);
+        Assert.True(exit == 0, stderr);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Contains("frames 90", lines);
+        foreach (var name in new[] { "median_ms", "p99_ms", "slow_time_pct", "alloc_bytes_per_frame" })
+            Assert.Contains(lines, l => l.StartsWith(name + " ", StringComparison.Ordinal));
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            var colours = new HashSet<int>();
+            for (int y = 0; y < image.Height; y += 4)
+                for (int x = 0; x < image.Width; x += 4)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add(c.R << 16 | c.G << 8 | c.B);
+                }
+            Assert.True(colours.Count > 2000, $"only {colours.Count} colours: the picture looks blank");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void AssertMostly(Color c, bool red = false, bool green = false, bool blue = false)
+    {
+        int top = Math.Max(c.R, Math.Max(c.G, c.B));
+        bool ok = red ? c.R == top && c.R > c.G + 60 : green ? c.G == top && c.G > c.R + 40 : blue && c.B == top && c.B > c.R + 80;
+        Assert.True(ok, $"unexpected colour {c}");
+    }
+}
