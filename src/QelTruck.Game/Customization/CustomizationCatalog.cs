@@ -5,7 +5,7 @@ using QelTruck.Platform.Core;
 namespace QelTruck.Game.Customization;
 
 /// <summary>Which of a truck's materials a texture item paints.</summary>
-public enum PaintTarget { Body, Box, Wheels }
+public enum PaintTarget { Body, Trim, Wheels }
 
 /// <summary>One item as data: how it looks and whether it starts locked.</summary>
 public sealed record CustomizationItemDef(string Id, string Title, bool Lock, string Look, IReadOnlyList<Color> Colours, int ModelIndex);

@@ -36,16 +36,16 @@ public class CustomizationTests
     public void First_start_unlocks_and_chooses_each_free_item_once_and_applies_it()
     {
         var w = new MenuWorld().AtMainPanel();
-        foreach (var name in new[] { "Truck1PaintFactory", "Truck1PatternPlain", "Truck1WheelsSteel", "Truck1FlagNone" })
+        foreach (var name in new[] { "VanguardPaintFactory", "VanguardPatternPlain", "VanguardWheelsSteel", "VanguardFlagNone" })
         {
             Assert.Equal(1, Key(w, StoreKeys.ItemUnlocked(name)));
             Assert.Equal(1, Key(w, StoreKeys.ItemSelected(name)));
             Assert.Equal(1, Key(w, StoreKeys.ItemSelectedSet(name)));
         }
-        Assert.False(w.Store.HasKey(StoreKeys.ItemUnlocked("Truck1PaintFire")));
-        var factory = Item(w, "Truck1PaintFactory");
+        Assert.False(w.Store.HasKey(StoreKeys.ItemUnlocked("VanguardPaintFire")));
+        var factory = Item(w, "VanguardPaintFactory");
         Assert.Same(factory.Textures[0], factory.Materials[0].MainTexture);
-        Assert.True(Item(w, "Truck1PaintFire").LockImage!.ActiveSelf);
+        Assert.True(Item(w, "VanguardPaintFire").LockImage!.ActiveSelf);
         Assert.False(factory.LockImage!.ActiveSelf);
         // After its one-second start-up the screen is hidden again, at full size.
         Assert.False(w.Find(Panel).ActiveSelf);
@@ -55,17 +55,17 @@ public class CustomizationTests
     [Fact]
     public void Choosing_an_item_deselects_the_others_of_its_category_only()
     {
-        var w = InCustomization(s => s.SetInt(StoreKeys.ItemUnlocked("Truck1PaintFire"), 1));
+        var w = InCustomization(s => s.SetInt(StoreKeys.ItemUnlocked("VanguardPaintFire"), 1));
         Assert.True(w.Shown(Truck));
         Category(w, 0);
-        ClickItem(w, "Paint", "Truck1PaintFire");
-        Assert.Equal(0, Key(w, StoreKeys.ItemSelected("Truck1PaintFactory")));
-        Assert.Equal(1, Key(w, StoreKeys.ItemSelected("Truck1PaintFire")));
-        Assert.Equal(1, Key(w, StoreKeys.ItemSelected("Truck1PatternPlain")));
-        var fire = Item(w, "Truck1PaintFire");
+        ClickItem(w, "Paint", "VanguardPaintFire");
+        Assert.Equal(0, Key(w, StoreKeys.ItemSelected("VanguardPaintFactory")));
+        Assert.Equal(1, Key(w, StoreKeys.ItemSelected("VanguardPaintFire")));
+        Assert.Equal(1, Key(w, StoreKeys.ItemSelected("VanguardPatternPlain")));
+        var fire = Item(w, "VanguardPaintFire");
         Assert.Same(fire.Textures[0], fire.Materials[0].MainTexture);
         Assert.True(fire.SelectedImage!.ActiveSelf);
-        Assert.False(Item(w, "Truck1PaintFactory").SelectedImage!.ActiveSelf);
+        Assert.False(Item(w, "VanguardPaintFactory").SelectedImage!.ActiveSelf);
     }
 
     [Fact]
@@ -73,15 +73,15 @@ public class CustomizationTests
     {
         var w = InCustomization();
         Category(w, 0);
-        ClickItem(w, "Paint", "Truck1PaintOcean");
-        var ocean = Item(w, "Truck1PaintOcean");
+        ClickItem(w, "Paint", "VanguardPaintOcean");
+        var ocean = Item(w, "VanguardPaintOcean");
         Assert.Same(ocean.Textures[0], ocean.Materials[0].MainTexture);
         Assert.True(w.Shown(Truck + "/UnlockButton"));
-        Assert.Equal(0, Key(w, StoreKeys.ItemSelected("Truck1PaintOcean")));
-        Assert.False(w.Store.HasKey(StoreKeys.ItemUnlocked("Truck1PaintOcean")));
+        Assert.Equal(0, Key(w, StoreKeys.ItemSelected("VanguardPaintOcean")));
+        Assert.False(w.Store.HasKey(StoreKeys.ItemUnlocked("VanguardPaintOcean")));
 
         Category(w, 1);
-        var factory = Item(w, "Truck1PaintFactory");
+        var factory = Item(w, "VanguardPaintFactory");
         Assert.Same(factory.Textures[0], ocean.Materials[0].MainTexture);
         Assert.False(w.Shown(Truck + "/UnlockButton"));
     }
@@ -91,16 +91,16 @@ public class CustomizationTests
     {
         var w = InCustomization(ads: AdNetworkBehaviour.Fill);
         Category(w, 3);
-        ClickItem(w, "Flag", "Truck1FlagFinish");
-        var flag = Item(w, "Truck1FlagFinish");
+        ClickItem(w, "Flag", "VanguardFlagFinish");
+        var flag = Item(w, "VanguardFlagFinish");
         Assert.True(flag.Model!.ActiveSelf);
         Assert.Equal(0, w.State.FlagCount);
         w.Click(Truck + "/UnlockButton");
         Assert.True(w.RunUntil(() => w.Shown(Congrats), w.Network.RewardCountdown + 1f), "the reward never came");
         w.CloseAd();
-        Assert.Equal(1, Key(w, StoreKeys.ItemUnlocked("Truck1FlagFinish")));
-        Assert.Equal(1, Key(w, StoreKeys.ItemSelected("Truck1FlagFinish")));
-        Assert.Equal(0, Key(w, StoreKeys.ItemSelected("Truck1FlagNone")));
+        Assert.Equal(1, Key(w, StoreKeys.ItemUnlocked("VanguardFlagFinish")));
+        Assert.Equal(1, Key(w, StoreKeys.ItemSelected("VanguardFlagFinish")));
+        Assert.Equal(0, Key(w, StoreKeys.ItemSelected("VanguardFlagNone")));
         Assert.Equal(flag.ModelIndex, w.State.FlagCount);
         Assert.False(flag.IsLocked);
         Assert.False(flag.LockImage!.ActiveSelf);
@@ -113,10 +113,10 @@ public class CustomizationTests
     {
         var w = InCustomization();
         Category(w, 0);
-        ClickItem(w, "Paint", "Truck1PaintGold");
+        ClickItem(w, "Paint", "VanguardPaintGold");
         w.Click(Truck + "/UnlockButton");
         Assert.True(w.Shown(NoAd));
-        Assert.False(w.Store.HasKey(StoreKeys.ItemUnlocked("Truck1PaintGold")));
+        Assert.False(w.Store.HasKey(StoreKeys.ItemUnlocked("VanguardPaintGold")));
     }
 
     [Fact]
@@ -124,13 +124,13 @@ public class CustomizationTests
     {
         var w = new MenuWorld(seed: s =>
         {
-            s.SetInt(StoreKeys.ItemSelectedSet("Truck1PaintFactory"), 1);
-            s.SetInt(StoreKeys.ItemSelected("Truck1PaintFactory"), 0);
-            s.SetInt(StoreKeys.ItemUnlocked("Truck1PaintLime"), 1);
-            s.SetInt(StoreKeys.ItemSelected("Truck1PaintLime"), 1);
+            s.SetInt(StoreKeys.ItemSelectedSet("VanguardPaintFactory"), 1);
+            s.SetInt(StoreKeys.ItemSelected("VanguardPaintFactory"), 0);
+            s.SetInt(StoreKeys.ItemUnlocked("VanguardPaintLime"), 1);
+            s.SetInt(StoreKeys.ItemSelected("VanguardPaintLime"), 1);
         }).AtMainPanel();
-        Assert.Equal(0, Key(w, StoreKeys.ItemSelected("Truck1PaintFactory")));
-        var lime = Item(w, "Truck1PaintLime");
+        Assert.Equal(0, Key(w, StoreKeys.ItemSelected("VanguardPaintFactory")));
+        var lime = Item(w, "VanguardPaintLime");
         Assert.Same(lime.Textures[0], lime.Materials[0].MainTexture);
     }
 
@@ -145,13 +145,13 @@ public class CustomizationTests
         Assert.Same(w.Menu.CustomizationMainView!.Transform, camera.Target);
         Category(w, 2);
         Assert.Same(CustomizationManager.Instance!.VisualUpgrades[0].CameraViews[2].Transform, camera.Target);
-        ClickItem(w, "Wheels", "Truck1WheelsGold");
+        ClickItem(w, "Wheels", "VanguardWheelsGold");
 
         w.Click(Panel + "/OnBackToVSButtonClick");
         Assert.False(camera.SceneObject.ActiveSelf);
         Assert.True(w.Menu.MainCamera!.ActiveSelf);
         Assert.True(w.Shown(Vehicles));
-        var steel = Item(w, "Truck1WheelsSteel");
+        var steel = Item(w, "VanguardWheelsSteel");
         Assert.Same(steel.Textures[0], steel.Materials[0].MainTexture);
     }
 }

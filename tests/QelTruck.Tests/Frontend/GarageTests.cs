@@ -35,7 +35,7 @@ public class GarageTests
     [Fact]
     public void Browsing_to_a_truck_not_owned_keeps_the_last_owned_truck_selected()
     {
-        var w = InGarage(s => s.SetInt("Truck3" + StoreKeys.TruckOwnedSuffix, 1));
+        var w = InGarage(s => s.SetInt("Goliath" + StoreKeys.TruckOwnedSuffix, 1));
         w.Click(TruckButton(2));
         Assert.Equal(2, w.State.SelectedVehicle);
         w.Click(TruckButton(1));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.Customization;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Rendering;
@@ -35,11 +36,13 @@ internal sealed partial class MenuScene
         controller.VehicleViewInCustomization = _menu.CustomizationMainView;
         controller.CameraViews = views;
 
-        var options = MenuStyle.Card(root, "CustomizationOptionsPanel", new Vector2(-500, -40), new Vector2(240, 90 + 84 * _items.Categories.Count));
-        MenuStyle.Label(options, "Heading", info.DisplayName, new Vector2(0, -(45 + 84 * _items.Categories.Count) / 2f + 30), new Vector2(220, 40), 26f, MenuStyle.Accent, bold: true);
+        int categories = _items.Categories.Count;
+        float optionsHeight = 80 + 80 * categories;
+        var options = MenuStyle.Card(root, "CustomizationOptionsPanel", new Vector2(-510, -60), new Vector2(230, optionsHeight));
+        MenuStyle.Label(options, "Heading", info.DisplayName.ToUpperInvariant(), new Vector2(0, -optionsHeight / 2f + 34), new Vector2(215, 40), 20f, MenuStyle.Accent, bold: true);
         controller.CustomizationOptionsPanel = options;
 
-        controller.UnlockButton = MenuStyle.Button(root, "UnlockButton", "WATCH AD TO UNLOCK", new Vector2(100, 120), new Vector2(420, 72),
+        controller.UnlockButton = MenuStyle.Button(root, "UnlockButton", "WATCH AD TO UNLOCK", new Vector2(120, 128), new Vector2(420, 68),
             controller.OnUnlockWithWatchAdClick, MenuStyle.Play, 26f, active: false).SceneObject;
 
         var typePanels = new List<SceneObject>();
@@ -48,8 +51,8 @@ internal sealed partial class MenuScene
         {
             int category = c;
             var def = _items.Categories[c];
-            float y = -(84 * _items.Categories.Count) / 2f + 40 + 84 * c + 10;
-            MenuStyle.Button(options, "SelectCustomizationType" + c, def.Title, new Vector2(0, y), new Vector2(210, 66),
+            float y = -optionsHeight / 2f + 100 + 80 * c;
+            MenuStyle.Button(options, "SelectCustomizationType" + c, def.Title, new Vector2(0, y), new Vector2(200, 64),
                 () => controller.SelectCustomizationType(category), MenuStyle.Blue, 22f);
             typePanels.Add(CategoryPanel(root, controller, def, info, model, items));
         }
@@ -58,28 +61,29 @@ internal sealed partial class MenuScene
         return controller;
     }
 
-    private SceneObject CategoryPanel(SceneObject root, VisualUpgrades controller, CustomizationCategoryDef def, GarageTruckInfo info, GarageTruckModel model, List<UpgradeItem> all)
+    private SceneObject CategoryPanel(SceneObject root, VisualUpgrades controller, CustomizationCategoryDef def, TruckDef info, GarageTruckModel model, List<UpgradeItem> all)
     {
-        float width = 150f * def.Items.Count + 40f;
-        var strip = MenuStyle.Card(root, "CustomizationType" + def.Id, new Vector2(100, 262), new Vector2(Math.Max(width, 520f), 200), active: false);
-        MenuStyle.Label(strip, "Heading", def.Title, new Vector2(-Math.Max(width, 520f) / 2f + 150, -84), new Vector2(260, 30), 22f, MenuStyle.Accent, TextAlign.Left, bold: true);
-        MenuStyle.Button(strip, "BackFromCustomizationType", "DONE", new Vector2(Math.Max(width, 520f) / 2f - 70, -84), new Vector2(110, 40),
+        const float spacing = 136f;
+        float width = Math.Max(spacing * def.Items.Count + 30f, 520f);
+        var strip = MenuStyle.Card(root, "CustomizationType" + def.Id, new Vector2(120, 262), new Vector2(width, 186), active: false);
+        MenuStyle.Label(strip, "Heading", def.Title, new Vector2(-width / 2f + 150, -72), new Vector2(260, 30), 22f, MenuStyle.Accent, TextAlign.Left, bold: true);
+        MenuStyle.Button(strip, "BackFromCustomizationType", "DONE", new Vector2(width / 2f - 70, -72), new Vector2(110, 38),
             controller.BackFromCustomizationType, MenuStyle.Muted, 20f);
 
         for (int i = 0; i < def.Items.Count; i++)
         {
             var itemDef = def.Items[i];
             string name = def.ItemName(info.ObjectName, itemDef);
-            var at = new Vector2((i - (def.Items.Count - 1) / 2f) * 150, 14);
-            var button = MenuStyle.Button(strip, name, "", at, new Vector2(130, 130), () => { }, new Color(0.2f, 0.24f, 0.35f));
+            var at = new Vector2((i - (def.Items.Count - 1) / 2f) * spacing, 18);
+            var button = MenuStyle.Button(strip, name, "", at, new Vector2(124, 124), () => { }, new Color(0.2f, 0.24f, 0.35f));
             var o = button.SceneObject;
             var (texture, swatch) = ItemPictures(def, itemDef, info, name);
-            var swatchImage = MenuStyle.Block(o, "Swatch", new Vector2(0, -14), new Vector2(112, 84), Color.White, 10f);
+            var swatchImage = MenuStyle.Block(o, "Swatch", new Vector2(0, -12), new Vector2(106, 80), Color.White, 10f);
             swatchImage.GetComponent<Image>()!.Texture = swatch;
-            MenuStyle.Label(o, "Title", itemDef.Title, new Vector2(0, 46), new Vector2(126, 28), 17f, bold: true);
-            var lockImage = MenuStyle.Block(o, "LockImage", Vector2.Zero, new Vector2(130, 130), new Color(0.04f, 0.05f, 0.09f, 0.55f), 16f, active: false);
-            MenuStyle.Icon(lockImage, "Padlock", MenuArt.Lock, new Vector2(40, -40), new Vector2(42, 42));
-            var selectedImage = MenuStyle.Icon(o, "SelectedImage", MenuArt.Check, new Vector2(-48, -48), new Vector2(38, 38), active: false);
+            MenuStyle.Label(o, "Title", itemDef.Title, new Vector2(0, 44), new Vector2(120, 28), 16f, bold: true);
+            var lockImage = MenuStyle.Block(o, "LockImage", Vector2.Zero, new Vector2(124, 124), new Color(0.04f, 0.05f, 0.09f, 0.45f), 16f, active: false);
+            MenuStyle.Icon(lockImage, "Padlock", MenuArt.Lock, new Vector2(38, -38), new Vector2(40, 40));
+            var selectedImage = MenuStyle.Icon(o, "SelectedImage", MenuArt.Check, new Vector2(-46, -46), new Vector2(36, 36), active: false);
 
             var item = o.AddComponent<UpgradeItem>(u =>
             {
@@ -96,7 +100,7 @@ internal sealed partial class MenuScene
                 var material = def.Target switch
                 {
                     PaintTarget.Body => model.Body,
-                    PaintTarget.Box => model.Box,
+                    PaintTarget.Trim => model.Trim,
                     _ => model.Wheels,
                 };
                 item.Materials = [material];
@@ -120,13 +124,13 @@ internal sealed partial class MenuScene
     }
 
     /// <summary>The texture an item puts on the truck (null for a flag without cloth) and the picture of its button.</summary>
-    private static (Texture2D? texture, Texture2D swatch) ItemPictures(CustomizationCategoryDef def, CustomizationItemDef item, GarageTruckInfo info, string name)
+    private static (Texture2D? texture, Texture2D swatch) ItemPictures(CustomizationCategoryDef def, CustomizationItemDef item, TruckDef info, string name)
     {
         var factory = def.Target switch
         {
-            PaintTarget.Body => info.Body,
-            PaintTarget.Box => info.Box,
-            _ => info.Wheels,
+            PaintTarget.Body => info.Colours.Cab,
+            PaintTarget.Trim => info.Colours.Trim,
+            _ => GarageTruck.Rim,
         };
         if (def.Type == ItemType.Model && item.Look == "none")
             return (null, TextureGen.Solid(new Color(0.12f, 0.13f, 0.17f), name + "Swatch"));

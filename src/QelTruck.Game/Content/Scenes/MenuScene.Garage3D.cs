@@ -9,8 +9,8 @@ namespace QelTruck.Game.Content.Scenes;
 /// <summary>The showroom: floor, back wall, lights, the turning stand with the trucks, and the cameras.</summary>
 internal sealed partial class MenuScene
 {
-    public static readonly Vector3 CameraPosition = new(11.5f, 4.6f, 14.5f);
-    public static readonly Vector3 CameraLookAt = new(-2.6f, 1.7f, 0f);
+    public static readonly Vector3 CameraPosition = new(9.6f, 4.0f, 12.2f);
+    public static readonly Vector3 CameraLookAt = new(-2.2f, 1.6f, 0f);
 
     /// <summary>The stand's rest angle: the truck's front turned towards the cameras.</summary>
     public const float StandRestAngle = 215f;
@@ -44,7 +44,7 @@ internal sealed partial class MenuScene
 
         var standRoot = new SceneObject("TruckStand");
         var plate = new Material("StandPlate", new Color(0.24f, 0.26f, 0.31f));
-        var ring = new Material("StandRing", MenuStyle.Accent) { Emission = MenuStyle.Accent * new Color(0.35f, 0.35f, 0.35f) };
+        var ring = new Material("StandRing", new Color(0.85f, 0.45f, 0.08f)) { Emission = new Color(0.25f, 0.12f, 0.02f) };
         Prop(standRoot, "Ring", MeshBuilder.Cylinder(6.3f, 0.12f, 48), ring, new Vector3(0, 0.06f, 0), isStatic: true);
         _stand = new SceneObject("Turntable", standRoot).AddComponent<TurningStand>(t => t.RestAngle = StandRestAngle);
         // Viewing poses are given as seen from the truck at rest, so they follow the rest angle.
@@ -53,7 +53,7 @@ internal sealed partial class MenuScene
         Prop(_stand.SceneObject, "Plate", MeshBuilder.Cylinder(6f, 0.3f, 48), plate, new Vector3(0, 0.15f, 0));
         var trucks = new SceneObject("Trucks", _stand.SceneObject);
         trucks.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
-        for (int i = 0; i < _trucks.Count; i++) _models.Add(MenuPlaceholderTrucks.Build(trucks, _trucks[i], i));
+        foreach (var def in _trucks) _models.Add(GarageTruck.Build(trucks, def));
         _menu.VehiclesTrucks = _models.Select(m => m.Root).ToArray();
 
         var sun = new SceneObject("Sun");

@@ -20,31 +20,31 @@ internal sealed partial class MenuScene
         _menu.SpeedFillBar_Qel = StatBar(stats, "SpeedFillBar_Qel", "SPEED", -40, new Color(0.3f, 0.8f, 1f));
         _menu.DamageFillBar_Qel = StatBar(stats, "DamageFillBar_Qel", "STRENGTH", 25, new Color(1f, 0.45f, 0.3f));
         _menu.AccelerationFillBar_Qel = StatBar(stats, "AccelerationFillBar_Qel", "ACCELERATION", 90, new Color(0.45f, 0.9f, 0.4f));
-        _menu.SpeedFillBarValues_Qel = _trucks.Select(t => t.Speed).ToArray();
-        _menu.DamageFillBarValues_Qel = _trucks.Select(t => t.Damage).ToArray();
-        _menu.AccelerationFillBarValues_Qel = _trucks.Select(t => t.Acceleration).ToArray();
+        _menu.SpeedFillBarValues_Qel = _trucks.Select(t => t.Stats.Speed).ToArray();
+        _menu.DamageFillBarValues_Qel = _trucks.Select(t => t.Stats.Damage).ToArray();
+        _menu.AccelerationFillBarValues_Qel = _trucks.Select(t => t.Stats.Acceleration).ToArray();
         _menu.TruckPrices = _trucks.Select(t => t.Price).ToArray();
 
         var buttons = new SceneObject[_trucks.Count];
-        var size = new Vector2(200, 96);
+        var size = new Vector2(230, 96);
         for (int i = 0; i < _trucks.Count; i++)
         {
             int index = i;
-            var at = new Vector2((i - (_trucks.Count - 1) / 2f) * 225, 272);
+            var at = new Vector2((i - (_trucks.Count - 1) / 2f) * 250, 272);
             var o = MenuStyle.Button(panel, "OnTruckButtonClick" + i, "", at, size, () => _menu.OnTruckButtonClick(index), MenuStyle.CardColor).SceneObject;
-            MenuStyle.Label(o, "Name", _trucks[i].DisplayName, new Vector2(0, -8), new Vector2(190, 40), 26f, bold: true);
-            MenuStyle.Label(o, "Number", "TRUCK " + (i + 1), new Vector2(0, 26), new Vector2(190, 26), 17f, MenuStyle.TextSoft);
+            MenuStyle.Label(o, "Name", _trucks[i].DisplayName.ToUpperInvariant(), new Vector2(0, -8), new Vector2(220, 40), 19f, bold: true);
+            MenuStyle.Label(o, "Number", "TRUCK " + (i + 1), new Vector2(0, 26), new Vector2(220, 26), 17f, MenuStyle.TextSoft);
             MenuStyle.Icon(o, "GLOW", MenuArt.Frame, Vector2.Zero, size + new Vector2(30, 30), new Color(1f, 0.8f, 0.25f), active: false);
-            MenuStyle.Icon(o, "Lock", MenuArt.Lock, new Vector2(84, -36), new Vector2(44, 44), active: false);
-            MenuStyle.Icon(o, "Selected", MenuArt.Check, new Vector2(-84, -36), new Vector2(40, 40), active: false);
+            MenuStyle.Icon(o, "Lock", MenuArt.Lock, new Vector2(100, -40), new Vector2(44, 44), active: false);
+            MenuStyle.Icon(o, "Selected", MenuArt.Check, new Vector2(-100, -40), new Vector2(40, 40), active: false);
             buttons[i] = o;
         }
         _menu.TruckSelBTn = buttons;
 
         var buy = MenuStyle.Button(panel, "BuyButton_Qel", "", new Vector2(470, 150), new Vector2(300, 110), _menu.OnQel_BuyVehicleButtonClicked, MenuStyle.Play).SceneObject;
         MenuStyle.Label(buy, "Text", "BUY", new Vector2(0, -22), new Vector2(280, 46), 38f, bold: true);
-        MenuStyle.Icon(buy, "CoinIcon", MenuArt.Coin, new Vector2(-52, 26), new Vector2(34, 34));
-        _menu.VehiclePrice_Qel = MenuStyle.Label(buy, "VehiclePrice_Qel", "0", new Vector2(26, 26), new Vector2(140, 36), 30f, MenuArt.Gold, TextAlign.Left, bold: true);
+        MenuStyle.Icon(buy, "CoinIcon", MenuArt.Coin, new Vector2(-70, 26), new Vector2(34, 34));
+        _menu.VehiclePrice_Qel = MenuStyle.Label(buy, "VehiclePrice_Qel", "0", new Vector2(22, 26), new Vector2(140, 36), 30f, MenuArt.Gold, TextAlign.Left, bold: true);
         buy.SetActive(false);
         _menu.BuyButton_Qel = buy;
 

@@ -51,8 +51,8 @@ internal sealed partial class MenuScene
         _wheel.go = goPanel;
 
         var won = MenuStyle.Dialog(_popUps, "win", "YOU WON!", new Vector2(560, 340), out var winPanel, MenuStyle.Play);
-        MenuStyle.Icon(won, "CoinIcon", MenuArt.Coin, new Vector2(-70, -10), new Vector2(80, 80));
-        _wheel.winT = MenuStyle.Label(won, "winT", "0", new Vector2(40, -10), new Vector2(200, 80), 64f, MenuArt.Gold, TextAlign.Left, bold: true);
+        MenuStyle.Icon(won, "CoinIcon", MenuArt.Coin, new Vector2(-95, -10), new Vector2(80, 80));
+        _wheel.winT = MenuStyle.Label(won, "winT", "0", new Vector2(55, -10), new Vector2(200, 80), 64f, MenuArt.Gold, TextAlign.Left, bold: true);
         MenuStyle.Button(won, "OkWin", "COLLECT", new Vector2(0, 110), new Vector2(240, 64), _wheel.OkWin, MenuStyle.Play, 30f);
         _wheel.win = winPanel;
         _menu.WheelP = panel;
@@ -105,7 +105,7 @@ internal sealed partial class MenuScene
             float a = k * sector * MathUtil.Deg2Rad;
             p.Line(0.5f, 0.5f, 0.5f + MathF.Sin(a) * 0.49f, 0.5f - MathF.Cos(a) * 0.49f, 0.004f, Color.White);
             string prize = WheelManager.PrizeFor(k + 1).ToString(CultureInfo.InvariantCulture);
-            DigitFont.Draw(p, prize, (k + 0.5f) * sector, 0.33f, 0.018f, Color.White);
+            DigitFont.Draw(p, prize, (k + 0.5f) * sector, 0.35f, 0.0115f, Color.White);
         }
         p.Ring(0.5f, 0.5f, 0.495f, 0.006f, Color.White);
     }));

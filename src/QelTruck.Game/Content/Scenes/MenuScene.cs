@@ -1,3 +1,4 @@
+using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.Customization;
 using QelTruck.Game.Frontend;
 using QelTruck.Game.Services.Analytics;
@@ -20,14 +21,14 @@ internal sealed partial class MenuScene
     private readonly MainScript_Qel _menu;
     private readonly ModeSelection_Qel _modes;
     private readonly CustomizationManager _customization;
-    private readonly IReadOnlyList<GarageTruckInfo> _trucks;
+    private readonly IReadOnlyList<TruckDef> _trucks;
     private readonly CustomizationCatalog _items;
     private readonly SceneObject _ui;
     private readonly SceneObject _popUps;
     private readonly SceneObject _loadingLayer;
     private readonly List<GarageTruckModel> _models = new();
 
-    private MenuScene(IReadOnlyList<GarageTruckInfo> trucks, CustomizationCatalog items)
+    private MenuScene(IReadOnlyList<TruckDef> trucks, CustomizationCatalog items)
     {
         _trucks = trucks;
         _items = items;
@@ -43,7 +44,7 @@ internal sealed partial class MenuScene
     /// <summary>The scene builder registered for build index 1.</summary>
     public static void Build(Scene scene)
     {
-        var builder = new MenuScene(MenuPlaceholderTrucks.Trucks, CustomizationCatalog.Load());
+        var builder = new MenuScene(GameCatalog.Default.Trucks.Trucks, CustomizationCatalog.Load());
         builder.BuildAll();
     }
 
