@@ -141,3 +141,48 @@ public class RewardRoutingTests
         Assert.Null(RewardRoutes.Find(null));
     }
 }
+
+/// <summary>The routing against the real menu scene and its controller.</summary>
+public class MenuRewardRoutingTests
+{
+    private static (ServicesWorld w, AdsManager ads, QelTruck.Game.Frontend.MainScript_Qel menu) StartMenu()
+    {
+        var w = new ServicesWorld();
+        var ads = w.MakeAdsManager();
+        var analytics = AnalyticsManager.Instance;
+        QelTruck.Game.Content.GameScenes.Register(w.Engine);
+        w.Engine.Scenes.LoadImmediately(QelTruck.Game.Content.GameScenes.MenuIndex);
+        w.Run(0.5f);
+        Assert.True(w.RunUntilReal(() => analytics.IsReadyToUse));
+        return (w, ads, QelTruck.Game.Frontend.MainScript_Qel.Instance!);
+    }
+
+    [Theory]
+    [InlineData("Coins", 500)]
+    [InlineData("CoinsDouble", 600)]
+    public void An_earned_coin_reward_reaches_the_menu_and_is_reported(string kind, int coins)
+    {
+        var (w, ads, menu) = StartMenu();
+        int before = w.Engine.Store.GetInt(QelTruck.Game.State.StoreKeys.Coins);
+        ads.RewardedAdFor = kind;
+        ads.RewardedVideoAdResult(true);
+        Assert.Equal(before + coins, w.Engine.Store.GetInt(QelTruck.Game.State.StoreKeys.Coins));
+        Assert.True(menu.Congrats!.ActiveInHierarchy);
+        Assert.Contains("rewarded_for_" + kind, w.Sink.Events);
+    }
+
+    [Theory]
+    [InlineData("Coins")]
+    [InlineData("UnlockItem")]
+    public void No_ad_for_a_menu_kind_shows_the_menus_pop_up_and_grants_nothing(string kind)
+    {
+        var (w, ads, menu) = StartMenu();
+        int before = w.Engine.Store.GetInt(QelTruck.Game.State.StoreKeys.Coins);
+        int events = w.Sink.Events.Count;
+        ads.RewardedAdFor = kind;
+        ads.ShowRewardedVideoAd();
+        Assert.True(menu.NoAd!.ActiveInHierarchy);
+        Assert.Equal(before, w.Engine.Store.GetInt(QelTruck.Game.State.StoreKeys.Coins));
+        Assert.Equal(events, w.Sink.Events.Count);
+    }
+}
