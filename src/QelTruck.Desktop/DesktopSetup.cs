@@ -10,6 +10,7 @@ public static class DesktopSetup
         // One line per part, e.g.: host.StartupHooks.Add(PlayLauncher.Apply); host.WindowBackend = new ...;
         ServicesSetup.Configure(host);
         host.StartupHooks.Add(Rendering.Fixture.RenderFixtureHook.Apply);
+        DrivingSetup.Configure(host);
         host.WindowBackend = new Window.RaylibWindow();
     }
 }

@@ -35,6 +35,8 @@ public sealed class Engine
     private readonly List<SceneObject> _destroyRequests = new();
     private readonly List<IFixedStepSystem> _fixedSystems = new();
     private readonly List<IFrameSystem> _frameSystems = new();
+    private readonly List<IFixedStepSystem> _fixedBuffer = new();
+    private readonly List<IFrameSystem> _frameSystemBuffer = new();
     private readonly Dictionary<Type, object> _statics = new();
     private int _deferDepth;
     private double _fixedAccumulator;
@@ -119,7 +121,14 @@ public sealed class Engine
 
         RunStarts();
         RunPhase(Phase.Update);
-        foreach (var s in _frameSystems.ToArray()) GuardSystem(() => s.Frame(this));
+        // Copies kept in buffers: a system may add or remove systems, and the loop makes no garbage.
+        _frameSystemBuffer.Clear();
+        _frameSystemBuffer.AddRange(_frameSystems);
+        foreach (var s in _frameSystemBuffer)
+        {
+            try { s.Frame(this); }
+            catch (Exception ex) when (!ThrowOnComponentException) { ReportException(null, ex); }
+        }
         Sequences.ResumeAll();
         RunPhase(Phase.LateUpdate);
         Delayed.RunDue();
@@ -136,7 +145,13 @@ public sealed class Engine
     private void FixedStep()
     {
         RunPhase(Phase.FixedUpdate);
-        foreach (var s in _fixedSystems.ToArray()) GuardSystem(() => s.FixedStep(Clock.FixedDeltaTime));
+        _fixedBuffer.Clear();
+        _fixedBuffer.AddRange(_fixedSystems);
+        foreach (var s in _fixedBuffer)
+        {
+            try { s.FixedStep(Clock.FixedDeltaTime); }
+            catch (Exception ex) when (!ThrowOnComponentException) { ReportException(null, ex); }
+        }
     }
 
     private enum Phase { Update, LateUpdate, FixedUpdate }
@@ -388,12 +403,6 @@ public sealed class Engine
     {
         try { return func(); }
         catch (Exception ex) when (!ThrowOnComponentException) { ReportException(owner, ex); return fallback; }
-    }
-
-    private void GuardSystem(Action action)
-    {
-        try { action(); }
-        catch (Exception ex) when (!ThrowOnComponentException) { ReportException(null, ex); }
     }
 
     internal void ReportException(Component? owner, Exception ex)

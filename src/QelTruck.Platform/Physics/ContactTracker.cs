@@ -27,6 +27,7 @@ internal sealed class ContactTracker
     private readonly List<(int, int)> _ended = new();
     private readonly List<ArbiterKey> _forget = new();
     private readonly HashSet<ulong> _forgetIds = new();
+    private readonly Stack<Pair> _spare = new();
 
     public ContactTracker(PhysicsWorld world, PhysicsEvents events)
     {
@@ -56,11 +57,15 @@ internal sealed class ContactTracker
         if (a.Id > b.Id) { (a, b) = (b, a); (ca, cb) = (cb, ca); }
         if (!_pairs.TryGetValue((a.Id, b.Id), out var pair))
         {
-            pair = new Pair
-            {
-                A = a, B = b, ColliderA = ca, ColliderB = cb, Arbiter = arbiter,
-                RelativeVelocity = (Vector3)a.Jitter.Velocity - (Vector3)b.Jitter.Velocity,
-            };
+            pair = _spare.Count > 0 ? _spare.Pop() : new Pair();
+            pair.A = a;
+            pair.B = b;
+            pair.ColliderA = ca;
+            pair.ColliderB = cb;
+            pair.Arbiter = arbiter;
+            pair.RelativeVelocity = (Vector3)a.Jitter.Velocity - (Vector3)b.Jitter.Velocity;
+            pair.Count = 0;
+            pair.InContact = false;
             _pairs[(a.Id, b.Id)] = pair;
         }
         pair.Count++;
@@ -97,7 +102,7 @@ internal sealed class ContactTracker
         _ended.Clear();
         foreach (var (key, pair) in _pairs)
             if (pair.A == body || pair.B == body) _ended.Add(key);
-        foreach (var key in _ended) _pairs.Remove(key);
+        foreach (var key in _ended) Release(key);
         _forget.Clear();
         foreach (var (key, pair) in _arbiters)
             if (pair.A == body || pair.B == body) _forget.Add(key);
@@ -118,7 +123,16 @@ internal sealed class ContactTracker
             _events.Collision(pair.A.Object, new Collision(pair.ColliderB, point, pair.RelativeVelocity));
             _events.Collision(pair.B.Object, new Collision(pair.ColliderA, point, -pair.RelativeVelocity));
         }
-        foreach (var key in _ended) _pairs.Remove(key);
+        foreach (var key in _ended) Release(key);
+    }
+
+    private void Release((int, int) key)
+    {
+        if (!_pairs.Remove(key, out var pair)) return;
+        pair.Arbiter = null;
+        pair.ColliderA = pair.ColliderB = null!;
+        pair.A = pair.B = null!;
+        _spare.Push(pair);
     }
 
     private static Vector3 ContactPoint(Pair pair)

@@ -37,11 +37,18 @@ internal sealed class PhysicsEvents
             foreach (var c in _components)
             {
                 if (!c.IsActiveAndEnabled) continue;
-                switch (e.Kind)
+                try
                 {
-                    case Kind.Collision: _engine.Guard(c, () => c.OnCollision(e.Collision!)); break;
-                    case Kind.ZoneEnter: _engine.Guard(c, () => c.OnZoneEnter(e.Other)); break;
-                    default: _engine.Guard(c, () => c.OnZoneLeave(e.Other)); break;
+                    switch (e.Kind)
+                    {
+                        case Kind.Collision: c.OnCollision(e.Collision!); break;
+                        case Kind.ZoneEnter: c.OnZoneEnter(e.Other); break;
+                        default: c.OnZoneLeave(e.Other); break;
+                    }
+                }
+                catch (Exception ex) when (!_engine.ThrowOnComponentException)
+                {
+                    _engine.ReportException(c, ex);
                 }
             }
         }

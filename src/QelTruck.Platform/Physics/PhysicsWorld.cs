@@ -87,6 +87,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     internal int NextBodyId() => ++_nextBodyId;
 
+    private long _scanSlot;
+
+    /// <summary>A counter handed out in turn, so that periodic work of many components is spread over steps.</summary>
+    public long NextScanSlot() => _scanSlot++;
+
     // ---- registration ----
 
     internal void ColliderChanged(Collider c) => _dirtyColliders.Add(c);

@@ -21,6 +21,9 @@ public sealed class TrafficCarMovement : TrafficCarPart
 
     private Action? _step;
 
+    /// <summary>Gap kept between the car's colliders and the road: it rides on a ray, not on contacts.</summary>
+    public float RideHeight { get; set; } = 0.06f;
+
     public float Speed { get; private set; }
 
     protected internal override void OnEnabled() => PhysicsWorld.Of(Engine).AddPreStep(this, _step ??= Step);
@@ -28,6 +31,16 @@ public sealed class TrafficCarMovement : TrafficCarPart
     protected internal override void OnDisabled()
     {
         if (_step is not null) PhysicsWorld.Of(Engine).RemovePreStep(this, _step);
+    }
+
+    // Holding the height with a ray spares the solver thirty sliding contacts with the road.
+    private float Ride(RigidBody rb, float verticalSpeed, float dt)
+    {
+        var origin = Transform.Position + Vector3.UnitY * 1.2f;
+        if (!PhysicsWorld.Of(Engine).Raycast(origin, -Vector3.UnitY, 2.5f, out var hit, rb) || hit.Collider.AttachedRigidBody is not null)
+            return verticalSpeed - 9.81f * dt;
+        float gap = Transform.Position.Y - (hit.Point.Y + RideHeight);
+        return Math.Clamp(-gap * 12f, -6f, 6f);
     }
 
     private void Step()
@@ -68,7 +81,9 @@ public sealed class TrafficCarMovement : TrafficCarPart
         var change = want - horizontal;
         float max = Grip * dt;
         if (change.Length() > max) change = Vector3.Normalize(change) * max;
-        rb.Velocity = velocity + change;
+        velocity += change;
+        velocity.Y = Ride(rb, velocity.Y, dt);
+        rb.Velocity = velocity;
         var w = rb.AngularVelocity;
         rb.AngularVelocity = new Vector3(w.X, MathUtil.MoveTowards(w.Y, yawRate, 6f * dt), w.Z);
     }

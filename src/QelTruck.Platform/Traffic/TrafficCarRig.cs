@@ -26,7 +26,7 @@ public sealed class TrafficCarSpec
 /// </summary>
 public static class TrafficCarRig
 {
-    // The car slides on its colliders without friction; this gap keeps its wheels on the road.
+    // The car rides a little above the road (see the movement's ride height); its wheels almost touch it.
     private const float Clearance = 0.02f;
 
     public static SceneObject Build(TrafficCarSpec spec, SceneObject? parent = null)
@@ -74,6 +74,7 @@ public static class TrafficCarRig
             b.Constraints = RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationZ;
             b.CenterOfMass = new Vector3(0, 0.5f, 0);
             b.LinearDamping = 0f;
+            b.UseGravity = false;
         });
         car.AddComponent<TrafficPathMover>();
         car.AddComponent<TrafficCarMovement>();

@@ -15,14 +15,27 @@ public sealed class TrafficDrivingAI : TrafficCarPart
     /// <summary>Where the look-ahead ray starts, in the car's local space (front bumper).</summary>
     public Vector3 Sensor { get; set; } = new(0, 0.7f, -2.3f);
 
+    /// <summary>Looks ahead every this many physics steps (cars take turns), and keeps its choice in between.</summary>
+    public int ScanInterval { get; set; } = 3;
+
+    private long _step;
+
     public float DesiredSpeed { get; private set; }
     public bool IsBlocked { get; private set; }
     public Collider? Obstacle { get; private set; }
+
+    protected internal override void OnEnabled()
+    {
+        // Spread the cars' looks over the steps, the same way in every run.
+        var world = PhysicsWorld.Of(Engine);
+        _step = world.NextScanSlot();
+    }
 
     /// <summary>Called by the car's movement each physics step.</summary>
     public float DecideSpeed(float currentSpeed)
     {
         float cruise = CruiseSpeedKmh / 3.6f;
+        if (_step++ % Math.Max(1, ScanInterval) != 0) return IsBlocked ? MathF.Min(DesiredSpeed, cruise) : cruise;
         // Enough room to stop from this speed at a gentle 4 m/s², plus the gap.
         float range = StopGap + currentSpeed * currentSpeed / 8f + 8f;
         var origin = Transform.TransformPoint(Sensor);

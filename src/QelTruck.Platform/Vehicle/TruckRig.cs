@@ -18,7 +18,7 @@ public enum CargoShape { Box, Cylinder, Sphere }
 public static class TruckRig
 {
     /// <summary>Friction of cargo pieces: low, like the bed's, so cargo stays put only under gentle driving.</summary>
-    public const float CargoFriction = 0.3f;
+    public const float CargoFriction = 0.45f;
 
     public const string CargoTag = "Cargo";
 
