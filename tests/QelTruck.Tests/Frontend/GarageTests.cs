@@ -66,6 +66,7 @@ public class GarageTests
             return;
         }
         Assert.Equal(0, w.State.Coins);
+        Assert.Equal("0", w.Menu.Coins!.Value);
         Assert.Equal(1, w.Store.GetInt(StoreKeys.TruckOwned(TruckName(w, 1))));
         Assert.Equal(1, w.State.SelectedVehicle);
         Assert.True(w.Shown("PopUpCanvas/PopUpPanel_Qel/NewVehicleUnlockedMsg_Qel"));

@@ -26,14 +26,14 @@ internal sealed partial class MenuScene
         MenuStyle.Label(main, "Subtitle", "CARGO  |  STORY  |  IMPOSSIBLE", new Vector2(-400, -206), new Vector2(480, 34), 22f, MenuStyle.TextSoft);
 
         var size = new Vector2(380, 76);
-        MenuStyle.Button(main, "OnPlaybtn", "PLAY", new Vector2(-400, -110), new Vector2(380, 96), _menu.OnPlaybtn, MenuStyle.Play, 42f);
+        MenuStyle.Button(main, "OnPlaybtn", "PLAY", new Vector2(-400, -110), new Vector2(380, 96), _menu.OnPlaybtn, MenuStyle.Play, 42f).Attention();
         MenuStyle.Button(main, "OnGarage", "GARAGE", new Vector2(-400, -2), size, _menu.OnGarage, MenuStyle.Blue, 30f);
         MenuStyle.Button(main, "OnSpinWheel_Qel", "SPIN & WIN", new Vector2(-400, 88), size, _menu.OnSpinWheel_Qel, MenuStyle.Accent, 30f);
         MenuStyle.Button(main, "onclickSetting_Qel", "SETTINGS", new Vector2(-400, 178), size, _menu.onclickSetting_Qel, MenuStyle.Purple, 30f, MenuArt.Gear);
         MenuStyle.Button(main, "onclickEXIT", "EXIT", new Vector2(-400, 268), size, _menu.onclickEXIT, MenuStyle.Danger, 30f);
 
         var small = new Vector2(200, 60);
-        MenuStyle.Button(main, "onReward_Qel", "FREE COINS", new Vector2(490, 150), new Vector2(260, 70), _menu.onReward_Qel, MenuStyle.Play, 26f, MenuArt.Coin);
+        MenuStyle.Button(main, "onReward_Qel", "FREE COINS", new Vector2(490, 150), new Vector2(260, 70), _menu.onReward_Qel, MenuStyle.Play, 26f, MenuArt.Coin).Attention();
         MenuStyle.Button(main, "RateUs", "RATE US", new Vector2(360, 240), small, _menu.RateUs, MenuStyle.Blue, 24f, MenuArt.Star);
         MenuStyle.Button(main, "OnPrivacyPolicy", "PRIVACY", new Vector2(550, 240), new Vector2(160, 60), _menu.OnPrivacyPolicy, MenuStyle.Muted, 22f);
         _menu.MainP_Qel = main;

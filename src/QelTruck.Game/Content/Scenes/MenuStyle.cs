@@ -1,4 +1,5 @@
 using System.Numerics;
+using QelTruck.Game.Frontend.UiMotion;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Rendering;
 using QelTruck.Platform.UI;
@@ -107,6 +108,13 @@ internal static class MenuStyle
         return b;
     }
 
+    /// <summary>A gentle endless pulse that draws the eye to a button.</summary>
+    public static Button Attention(this Button button)
+    {
+        button.SceneObject.AddComponent<UIActionManager>(a => { a.actionType = ActionType.ShakeScale; a.Duration = 1.6f; a.Strength = 0.035f; a.Vibrato = 4; });
+        return button;
+    }
+
     /// <summary>The round back arrow button at the top-left of a screen.</summary>
     public static Button BackButton(SceneObject parent, string name, Action onClick, bool active = true) =>
         Button(parent, name, "< BACK", new Vector2(-640 + 100, -360 + 50), new Vector2(160, 60), onClick, Muted, 24f, active: active);
@@ -116,6 +124,7 @@ internal static class MenuStyle
     {
         panel = Screen(parent, name, Dim);
         var card = Card(panel, "Card", Vector2.Zero, size);
+        card.AddComponent<UI_SlideIn_Qel>(s => { s.slideType = SlideType.FromTop; s.smooth = 0.22f; });
         var band = Block(card, "Band", new Vector2(0, -size.Y / 2f + 40f), new Vector2(size.X - 4f, 80f), titleColor ?? Accent, 18f);
         Label(band, "Title", title, Vector2.Zero, new Vector2(size.X - 40f, 70f), 36f, TextMain, bold: true);
         return card;
