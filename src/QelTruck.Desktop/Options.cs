@@ -51,8 +51,10 @@ public sealed class Options
     /// <summary>Graphics quality level 0 or 1 for this run; null = the stored setting.</summary>
     public int? Quality { get; init; }
 
-    /// <summary>Open one of the renderer's fixture scenes ("render" or "basic") instead of the game; null = the game.</summary>
+    /// <summary>Open one of the renderer's fixture scenes instead of the game (see <see cref="FixtureNames"/>); null = the game.</summary>
     public string? Fixture { get; init; }
+
+    public static readonly string[] FixtureNames = ["render", "night", "snow", "rain", "basic"];
 
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
@@ -80,7 +82,8 @@ public sealed class Options
           --crosspromo-host HOST   host name of the cross-promotion feed
           --quality 0|1            graphics quality for this run (1 = shadows)
           --width W --height H     window size (default 1280 x 720)
-          --fixture render|basic   open a renderer fixture scene instead of the game (render = benchmark)
+          --fixture NAME           open a renderer fixture instead of the game: render (the benchmark),
+                                   night, snow, rain (the benchmark in that weather) or basic
           --help                   show this text
 
         Exit codes: 0 done, 1 failed (a script step or the window), 2 bad options, 3 already running.
@@ -118,8 +121,8 @@ public sealed class Options
                 case "--width": width = p.Int(opt, "W", 320, 16384); break;
                 case "--height": height = p.Int(opt, "H", 240, 16384); break;
                 case "--fixture":
-                    fixture = p.Value(opt, "render|basic").ToLowerInvariant();
-                    if (fixture is not ("render" or "basic")) throw new OptionsException($"--fixture must be render or basic, not \"{fixture}\"");
+                    fixture = p.Value(opt, "NAME").ToLowerInvariant();
+                    if (!FixtureNames.Contains(fixture)) throw new OptionsException($"--fixture must be one of {string.Join(", ", FixtureNames)}, not \"{fixture}\"");
                     break;
                 case "--help" or "-h" or "-?": help = true; break;
                 case "--store-torture": torture = true; break;

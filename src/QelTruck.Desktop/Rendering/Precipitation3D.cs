@@ -39,8 +39,8 @@ internal sealed class Precipitation3D
         Rlgl.Begin(rain ? DrawMode.Lines : DrawMode.Triangles);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         var streak = Vector3.Normalize(fall) * 0.7f;
-        var r = right * 0.05f;
-        var u = up * 0.05f;
+        var r = right * 0.035f;
+        var u = up * 0.035f;
         for (int i = 0; i < Count; i++)
         {
             var w = _seeds[i] + fall * time;

@@ -27,10 +27,10 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _lit = new ShaderProgram(ShaderSources.LitVertex(false), ShaderSources.LitFragment(false), false);
-        _litInstanced = new ShaderProgram(ShaderSources.LitVertex(true), ShaderSources.LitFragment(false), true);
-        _litShadowed = new ShaderProgram(ShaderSources.LitVertex(false), ShaderSources.LitFragment(true), false);
-        _litShadowedInstanced = new ShaderProgram(ShaderSources.LitVertex(true), ShaderSources.LitFragment(true), true);
+        _lit = new ShaderProgram(ShaderSources.LitVertex(false, false), ShaderSources.LitFragment(false), false);
+        _litInstanced = new ShaderProgram(ShaderSources.LitVertex(true, false), ShaderSources.LitFragment(false), true);
+        _litShadowed = new ShaderProgram(ShaderSources.LitVertex(false, true), ShaderSources.LitFragment(true), false);
+        _litShadowedInstanced = new ShaderProgram(ShaderSources.LitVertex(true, true), ShaderSources.LitFragment(true), true);
         _depth = new ShaderProgram(ShaderSources.DepthVertex(false), ShaderSources.DepthFragmentSource, false);
         _depthInstanced = new ShaderProgram(ShaderSources.DepthVertex(true), ShaderSources.DepthFragmentSource, true);
         _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, false);

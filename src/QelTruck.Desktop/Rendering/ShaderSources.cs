@@ -20,6 +20,11 @@ internal static class ShaderSources
         #endif
         uniform mat4 mvp;
         uniform vec4 texTransform;
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        uniform vec2 shadowParams;
+        out vec3 fragLight;
+        #endif
         out vec3 fragPos;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -36,6 +41,12 @@ internal static class ShaderSources
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragPos = world.xyz;
+        #ifdef SHADOWS
+            // Offsetting along the normal keeps surfaces from shadowing themselves. Done per vertex:
+            // the projection is linear (orthographic), so interpolating it is exact.
+            vec4 lp = lightVP * vec4(world.xyz + normalize(fragNormal) * shadowParams.y, 1.0);
+            fragLight = lp.xyz / lp.w * 0.5 + 0.5;
+        #endif
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
             fragColor = vertexColor;
         }
@@ -43,6 +54,9 @@ internal static class ShaderSources
 
     // Shadows are a compiled variant, not a branch: a software renderer would pay for both sides.
     private const string LitFragmentBody = """
+        #ifdef SHADOWS
+        in vec3 fragLight;
+        #endif
         in vec3 fragPos;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -59,17 +73,14 @@ internal static class ShaderSources
         uniform vec3 viewPos;
         uniform vec4 fog;
         uniform float unlit;
-        uniform mat4 lightVP;
         uniform vec2 shadowParams;
         out vec4 finalColor;
 
         #ifdef SHADOWS
         // 3×3 nearest reads: cheaper on a software renderer than filtered depth comparison.
-        float litShare(vec3 n)
+        float litShare()
         {
-            // Offsetting along the normal keeps surfaces from shadowing themselves.
-            vec4 lp = lightVP * vec4(fragPos + n * shadowParams.y, 1.0);
-            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+            vec3 p = fragLight;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float r = p.z - 0.0006;
             float sum = 0.0;
@@ -87,7 +98,7 @@ internal static class ShaderSources
             if (!gl_FrontFacing) n = -n;
             float ndl = max(dot(n, -lightDir), 0.0);
         #ifdef SHADOWS
-            ndl *= litShare(n);
+            ndl *= litShare();
         #endif
             vec3 sky = ambient * (0.7 + 0.3 * n.y);
             vec3 light = mix(sky + lightColor * ndl, vec3(1.0), unlit);
@@ -156,7 +167,7 @@ internal static class ShaderSources
         }
         """;
 
-    public static string LitVertex(bool instanced) => Header(instanced) + LitVertexBody;
+    public static string LitVertex(bool instanced, bool shadows) => Header(instanced) + (shadows ? "#define SHADOWS\n" : "") + LitVertexBody;
     public static string LitFragment(bool shadows) => (shadows ? "#version 330\n#define SHADOWS\n" : "#version 330\n") + LitFragmentBody;
     public static string DepthVertex(bool instanced) => Header(instanced) + DepthVertexBody;
     public static string DepthFragmentSource => DepthFragment;

@@ -115,6 +115,17 @@ public static class TextureGen
             return Color.Lerp(new Color(0.2f, 0.28f, 0.38f), new Color(0.45f, 0.6f, 0.75f), sky * 0.6f);
         });
 
+    /// <summary>A white ring (or a disc when <paramref name="thickness"/> is 1) on clear, for round gauges and buttons.</summary>
+    public static Texture2D Ring(int size = 128, float thickness = 0.25f) =>
+        Fill(size, size, "Ring", (u, v) =>
+        {
+            float d = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)) * 2f;
+            float edge = 1.5f / size;
+            float outer = Math.Clamp((1f - d) / edge, 0f, 1f);
+            float inner = Math.Clamp((d - (1f - 2f * thickness)) / edge, 0f, 1f);
+            return new Color(1f, 1f, 1f, MathF.Min(outer, inner));
+        });
+
     public static Texture2D WoodCrate(int size = 128) =>
         Fill(size, size, "Crate", (u, v) =>
         {
@@ -141,13 +152,19 @@ public static class TextureGen
             float elevation = (0.5f - v) * 2f; // 1 up, 0 horizon, -1 down
             if (elevation < 0) return Color.Lerp(horizon, ground, MathF.Min(1f, -elevation * 4f));
             var c = Color.Lerp(horizon, zenith, MathF.Pow(elevation, 0.6f));
-            if (stars && Rendering.Noise.Hash((int)(u * width), (int)(v * height), seed) > 0.996f && elevation > 0.08f)
-                c = Color.Lerp(c, Color.White, 0.8f);
+            if (stars && elevation > 0.05f)
+            {
+                float twinkle = Rendering.Noise.Hash((int)(u * width), (int)(v * height), seed);
+                if (twinkle > 0.992f) c = Color.Lerp(c, Color.White, 0.6f + (twinkle - 0.992f) * 50f);
+            }
             if (clouds > 0 && elevation > 0.02f)
             {
-                float n = Rendering.Noise.Tileable(u, v * 0.5f, 8, 5, seed + 1);
-                float cover = Math.Clamp((n - (1f - clouds * 0.7f)) * 3f, 0f, 1f) * MathF.Min(1f, elevation * 6f);
-                c = Color.Lerp(c, cloudColor, cover * 0.85f);
+                // Stretched across the sky and flattened towards the horizon, like cloud banks.
+                float n = Rendering.Noise.Tileable(u, v * 0.5f, 6, 5, seed + 1);
+                float threshold = 0.62f - 0.22f * clouds;
+                float cover = Math.Clamp((n - threshold) * 5f, 0f, 1f) * MathF.Min(1f, elevation * 5f);
+                var shade = Color.Lerp(cloudColor, cloudColor * new Color(0.78f, 0.8f, 0.86f), Math.Clamp((n - threshold) * 3f, 0f, 1f));
+                c = Color.Lerp(c, shade, cover * 0.9f);
             }
             return c;
         });

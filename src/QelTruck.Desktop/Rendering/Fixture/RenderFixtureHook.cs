@@ -7,12 +7,10 @@ public static class RenderFixtureHook
 {
     public static void Apply(GameHost host)
     {
-        RenderFixtureScene.Register(host.Engine);
+        var fixture = host.Options.Fixture;
+        RenderFixtureScene.Register(host.Engine, fixture is null or "basic" ? "render" : fixture);
         BasicFixtureScene.Register(host.Engine);
-        switch (host.Options.Fixture)
-        {
-            case "render": host.Engine.Scenes.LoadImmediately(RenderFixtureScene.BuildIndex); break;
-            case "basic": host.Engine.Scenes.LoadImmediately(BasicFixtureScene.BuildIndex); break;
-        }
+        if (fixture == "basic") host.Engine.Scenes.LoadImmediately(BasicFixtureScene.BuildIndex);
+        else if (fixture is not null) host.Engine.Scenes.LoadImmediately(RenderFixtureScene.BuildIndex);
     }
 }

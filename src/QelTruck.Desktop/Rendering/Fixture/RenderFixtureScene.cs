@@ -18,9 +18,11 @@ public static class RenderFixtureScene
     private const float RoadRadius = 90f;
     private static readonly Vector3 Centre = new(TerrainSize / 2, 0, TerrainSize / 2);
 
-    public static void Register(Engine engine) => engine.Scenes.Register(BuildIndex, Name, _ => Build(engine));
+    /// <summary>Registers the scene in a weather: "render" (a clear day), "night", "snow" or "rain".</summary>
+    public static void Register(Engine engine, string weather = "render") =>
+        engine.Scenes.Register(BuildIndex, Name, _ => Build(engine, weather));
 
-    public static void Build(Engine engine)
+    public static void Build(Engine engine, string weather = "render")
     {
         var r = engine.Render;
         r.AmbientSkyColor = new Color(0.42f, 0.46f, 0.55f);
@@ -48,6 +50,39 @@ public static class RenderFixtureScene
         BuildTruck();
         BuildCamera();
         BuildHud();
+        Dress(engine, weather, sun.GetComponent<Light>()!, terrain);
+    }
+
+    /// <summary>Weather as the level code sets it: sky, light, ambient, fog, falling particles, ground layers.</summary>
+    private static void Dress(Engine engine, string weather, Light sun, Terrain terrain)
+    {
+        var r = engine.Render;
+        switch (weather)
+        {
+            case "night":
+                sun.Color = new Color(0f, 0f, 0f, 255f);
+                sun.Intensity = 0.2f;
+                r.AmbientSkyColor = new Color(0.16f, 0.2f, 0.34f);
+                r.Skybox = Sky.Night();
+                r.FogColor = new Color(0.04f, 0.05f, 0.09f);
+                break;
+            case "snow":
+                r.Precipitation = Precipitation.Snow;
+                r.Skybox = Sky.Overcast();
+                r.FogColor = new Color(0.78f, 0.8f, 0.84f);
+                r.FogDensity = 0.008f;
+                sun.Intensity = 0.7f;
+                terrain.Layers = [new TerrainLayer("Snow", TextureGen.Snow(), 10f)];
+                break;
+            case "rain":
+                r.Precipitation = Precipitation.Rain;
+                r.Skybox = Sky.Overcast();
+                r.AmbientSkyColor = new Color(0.36f, 0.38f, 0.42f);
+                r.FogColor = new Color(0.5f, 0.53f, 0.57f);
+                r.FogDensity = 0.007f;
+                sun.Intensity = 0.45f;
+                break;
+        }
     }
 
     private static float Height(float x, float z)
@@ -95,7 +130,7 @@ public static class RenderFixtureScene
         for (int gx = -3; gx <= 3; gx++)
             for (int gz = -3; gz <= 3; gz++)
             {
-                if (Math.Abs(gx) + Math.Abs(gz) < 1 || rng.NextDouble() < 0.2) continue;
+                if (Math.Abs(gx) + Math.Abs(gz) < 1 || Math.Abs(gx) + Math.Abs(gz) > 4 || rng.NextDouble() < 0.2) continue;
                 var size = new Vector3(10 + rng.Next(6), 8 + rng.Next(22), 10 + rng.Next(6));
                 var b = new SceneObject($"Building_{gx}_{gz}", town);
                 b.Transform.Position = Centre + new Vector3(gx * 20f, size.Y / 2f, gz * 20f);
@@ -241,12 +276,15 @@ public static class RenderFixtureScene
         ff.CornerRadius = 11f;
         ff.FillAmount = 0.68f;
 
-        var ring = UiBuilder.Image(canvas, "SpeedRing", Vector2.Zero, new Vector2(150, 150), new Color(0.95f, 0.6f, 0.1f, 0.9f)).Anchor(new Vector2(0, 1));
-        ring.GetComponent<Widget>()!.AnchoredPosition = new Vector2(24, -180);
+        var dial = UiBuilder.Image(canvas, "SpeedDial", Vector2.Zero, new Vector2(150, 150), dark).Anchor(new Vector2(0, 1));
+        dial.GetComponent<Widget>()!.AnchoredPosition = new Vector2(24, -180);
+        dial.GetComponent<Image>()!.Texture = TextureGen.Ring(128, 0.5f);
+        var ring = UiBuilder.Image(dial, "SpeedRing", Vector2.Zero, new Vector2(150, 150), new Color(0.95f, 0.6f, 0.1f));
         var ri = ring.GetComponent<Image>()!;
+        ri.Texture = TextureGen.Ring(128, 0.16f);
         ri.FillMethod = FillMethod.Radial360;
         ri.FillAmount = 0.62f;
-        UiBuilder.Label(ring, "Speed", "62\nkm/h", Vector2.Zero, new Vector2(150, 150), 30f, Color.White);
+        UiBuilder.Label(dial, "Speed", "62\nkm/h", Vector2.Zero, new Vector2(150, 150), 30f, Color.White);
 
         var gauge = UiBuilder.Image(canvas, "Cargo", Vector2.Zero, new Vector2(28, 160), dark).Anchor(new Vector2(1, 0.5f));
         gauge.GetComponent<Widget>()!.AnchoredPosition = new Vector2(-24, 0);

@@ -177,9 +177,9 @@ internal sealed class UiRenderer : IDisposable
         const int Steps = 64;
         var centre = r.Center;
         int steps = Math.Max(1, (int)MathF.Ceiling(Steps * fill));
-        bool textured = image.Texture is not null;
-        if (textured) Rlgl.SetTexture(_gpu.Texture(image.Texture!).Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        // Quads with a repeated corner: rlgl keeps a texture only for quad batches.
+        Rlgl.SetTexture(image.Texture is { } t ? _gpu.Texture(t).Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var prev = EdgePoint(r, 0f);
         for (int i = 1; i <= steps; i++)
@@ -188,10 +188,11 @@ internal sealed class UiRenderer : IDisposable
             Vertex(r, centre);
             Vertex(r, next);
             Vertex(r, prev);
+            Vertex(r, prev);
             prev = next;
         }
         Rlgl.End();
-        if (textured) Rlgl.SetTexture(0);
+        Rlgl.SetTexture(0);
     }
 
     private static void Vertex(RectF r, Vector2 p)
