@@ -24,6 +24,16 @@ public static class ServicesSetup
             ads.RewardedAdFor = c.Args[0];
             ads.ShowRewardedVideoAd();
         }, c => c.ExpectArgs(1, 1));
+        steps.RegisterInstant("closead", "closead", CloseAd, c => c.ExpectArgs(0, 0));
+    }
+
+    /// <summary>Closes the full-screen ad on screen with its close button, when there is one (screens that may show one).</summary>
+    private static void CloseAd(ScriptCall c)
+    {
+        var button = LocalAdNetwork.Of(c.Engine).Showing is null ? null
+            : c.Engine.Objects.Where(o => o.Name == FullScreenAd.CloseButtonName && o.ActiveInHierarchy)
+                .Select(o => o.GetComponent<QelTruck.Platform.UI.Button>()).FirstOrDefault(b => b is not null);
+        c.Output.WriteLine(button is not null && button.Click() ? "closead closed" : "closead none");
     }
 
     private static int Slot(ScriptCall c) =>
