@@ -34,6 +34,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly List<(Component owner, Action step)> _preStep = new();
     private readonly List<(Component owner, Action step)> _preStepBuffer = new();
     private JBody? _rayIgnore;
+    private float _rayMinMass;
     private bool _movingSorted = true;
     private int _nextBodyId;
 
@@ -373,8 +374,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     // ---- queries ----
 
-    /// <summary>The nearest solid collider along a ray; zones and the colliders of <paramref name="ignore"/> are skipped.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore = null)
+    /// <summary>
+    /// The nearest solid collider along a ray; zones, the colliders of <paramref name="ignore"/>
+    /// and moving bodies lighter than <paramref name="ignoreLighterThan"/> kg are passed through.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore = null, float ignoreLighterThan = 0f)
     {
         hit = default;
         Flush();
@@ -383,6 +387,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         JVector dir = direction / len;
         JVector from = origin;
         _rayIgnore = ignore?.Body?.Jitter;
+        _rayMinMass = ignoreLighterThan;
         bool found = _world.DynamicTree.RayCast(from, dir, float.IsFinite(maxDistance) ? maxDistance : float.MaxValue,
             _rayFilter, null, out var proxy, out var normal, out float lambda);
         _rayIgnore = null;
@@ -397,5 +402,6 @@ public sealed class PhysicsWorld : IFixedStepSystem
     }
 
     private bool RayFilter(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && s.RigidBody is { } body && body != _rayIgnore;
+        proxy is RigidBodyShape s && s.RigidBody is { } body && body != _rayIgnore &&
+        (_rayMinMass <= 0f || body.MotionType != MotionType.Dynamic || body.Mass >= _rayMinMass);
 }

@@ -9,6 +9,10 @@ public sealed partial class VehicleController
     private const float Gravity = 9.81f;
     private const float AirDensity = 1.2f;
     private const float ParkSpeed = 0.4f;
+    /// <summary>Moving bodies lighter than this share of the vehicle are not driven on.</summary>
+    private const float LightObjectShare = 0.05f;
+    /// <summary>Largest spring force per wheel, in multiples of its share of the weight.</summary>
+    private const float MaxWheelLoad = 6f;
 
     /// <summary>Suspension and tyres, run by the physics world just before it steps.</summary>
     private void PhysicsStep()
@@ -53,7 +57,8 @@ public sealed partial class VehicleController
             float travel = w.SuspensionTravel * scale, radius = w.Radius * scale;
             float reach = travel + radius;
             float previous = w.CompressionLength;
-            if (!world.Raycast(origin, -up, reach, out var hit, rb))
+            // Wheels roll over cones and loose cargo instead of standing on them.
+            if (!world.Raycast(origin, -up, reach, out var hit, rb, mass * LightObjectShare))
             {
                 w.IsGrounded = false;
                 w.CompressionLength = 0f;
@@ -78,7 +83,8 @@ public sealed partial class VehicleController
             // Spring and damper; past full travel a stiff bump stop takes over.
             float spring = k * x + c * (x - previous) / dt;
             if (x > travel) spring += 10f * k * (x - travel);
-            spring = MathF.Max(0f, spring);
+            // A wheel that lands hard (or starts inside something) must not fling the truck.
+            spring = Math.Clamp(spring, 0f, MaxWheelLoad * wheelMass * Gravity);
             w.SuspensionForce = spring;
             w.SpringImpulse = up * (spring * dt);
             w.SpringPoint = origin;
