@@ -101,6 +101,18 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_volume_sliders_of_the_settings_panel_set_the_mixer_and_keep_the_level()
+    {
+        var w = new MenuWorld(seed: s => s.SetFloat(StoreKeys.SfxVolume, -30f)).AtMainPanel();
+        var sfx = w.Find(Settings + "/Card/SfxVolumeSlider").GetComponent<QelTruck.Platform.UI.Slider>()!;
+        Assert.Equal(-30f, sfx.Value);
+        w.Find(Settings + "/Card/MusicVolumeSlider").GetComponent<QelTruck.Platform.UI.Slider>()!.Value = -20f;
+        Assert.Equal(-20f, w.Store.GetFloat(StoreKeys.MusicVolume));
+        Assert.True(QelTruck.Game.World.Audio.GameMixer.Current.Mixer.GetFloat(QelTruck.Game.World.Audio.MixerParameters.MusicEx, out var db));
+        Assert.Equal(-20f, db);
+    }
+
+    [Fact]
     public void Values_outside_the_options_change_nothing()
     {
         var w = new MenuWorld(seed: s => s.SetInt(StoreKeys.QualitySetting, 7));

@@ -31,13 +31,14 @@ internal sealed partial class MenuScene
         Option(card, "SetVolume_Qel1", "OFF", 60, -15, () => _menu.SetVolume_Qel(1), out var hlOff);
         _menu.Highlights_Qel = [hlHigh, hlLow, hlOn, hlOff];
 
-        var audio = new SceneObject("JRAudioCont").AddComponent<JRAudioCont>();
         RowTitle(card, "MASTER", 70);
-        audio.MasterVolumeSlider = Volume(card, "MasterVolumeSlider", 70, audio.MasterVolume);
+        var master = Volume(card, "MasterVolumeSlider", 70);
         RowTitle(card, "MUSIC", 135);
-        audio.MusicVolumeSlider = Volume(card, "MusicVolumeSlider", 135, audio.MusicVolume);
+        var music = Volume(card, "MusicVolumeSlider", 135);
         RowTitle(card, "EFFECTS", 200);
-        audio.SfxVolumeSlider = Volume(card, "SfxVolumeSlider", 200, audio.SfxVolume);
+        var sfx = Volume(card, "SfxVolumeSlider", 200);
+        // On an object of its own that is always shown, so the stored levels apply at menu start.
+        GameAudio.AddVolumeControls(new SceneObject(nameof(JRAudioCont)), master, music, sfx);
 
         MenuStyle.Button(card, "onclickSettingBACK_Qel", "BACK", new Vector2(0, 255), new Vector2(220, 64), _menu.onclickSettingBACK_Qel, MenuStyle.Muted, 28f);
         _menu.SettingP = panel;
@@ -53,10 +54,6 @@ internal sealed partial class MenuScene
         return b;
     }
 
-    private static Slider Volume(SceneObject card, string name, float y, Action<float> onChanged)
-    {
-        var slider = UiBuilder.Slider(card, name, new Vector2(90, y), new Vector2(480, 22), JRAudioCont.MinDb, JRAudioCont.MaxDb, JRAudioCont.MaxDb);
-        slider.AddListener(onChanged);
-        return slider;
-    }
+    private static Slider Volume(SceneObject card, string name, float y) =>
+        UiBuilder.Slider(card, name, new Vector2(90, y), new Vector2(480, 22), JRAudioCont.MinDb, JRAudioCont.MaxDb, JRAudioCont.MaxDb);
 }
