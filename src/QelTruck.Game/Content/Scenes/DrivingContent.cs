@@ -1,0 +1,80 @@
+using System.Numerics;
+using QelTruck.Game.Level;
+using QelTruck.Platform.Core;
+using QelTruck.Platform.Rendering;
+
+namespace QelTruck.Game.Content.Scenes;
+
+/// <summary>A place and heading in the world.</summary>
+public readonly record struct PoseSpec(Vector3 Position, Quaternion Rotation);
+
+/// <summary>A camera circling a point from one heading to another over a cutscene (degrees, 0 looks from +Z).</summary>
+public sealed record ShotSpec(Vector3 Target, float Distance, float Height, float FromYaw, float ToYaw);
+
+/// <summary>A cutscene: where the cutscene truck stands, how it is filmed and for how long.</summary>
+public sealed record CutsceneSpec(PoseSpec Truck, ShotSpec Camera, float Seconds);
+
+/// <summary>One level of a mode as the driving scene needs it.</summary>
+public sealed record LevelSpec(
+    string ObjectName,
+    string Instruction,
+    float ClockSeconds,
+    PoseSpec Start,
+    SceneObject Root,
+    CutsceneSpec Cutscene,
+    PoseSpec AfterPickUp,
+    CutsceneSpec EndCutscene);
+
+/// <summary>One selectable truck: its root carries a <see cref="Player_Qel"/> with the truck's own dressing set.</summary>
+public sealed record TruckSpec(
+    SceneObject Root,
+    SceneObject CutsceneCopy,
+    SceneObject ArrowPoint,
+    Func<SceneObject, SceneObject> MakeShowCopy);
+
+/// <summary>Everything the world contributes to the driving scene; the scene builder adds HUD, cameras and wiring.</summary>
+public sealed class DrivingContent
+{
+    public required SceneObject ENV { get; init; }
+    public required SceneObject IMPENV { get; init; }
+
+    /// <summary>Ten levels per mode; Cargo and Story roots carry a <see cref="CheckPointHandling"/>.</summary>
+    public required IReadOnlyList<LevelSpec> Cargo { get; init; }
+    public required IReadOnlyList<LevelSpec> Story { get; init; }
+    public required IReadOnlyList<LevelSpec> Impossible { get; init; }
+
+    /// <summary>Cargo level 1's opening cutscene spot (entry 10 of the cutscene truck spots).</summary>
+    public required CutsceneSpec CargoOpening { get; init; }
+
+    /// <summary>Story level 4's opening cutscene (entry 10 of the Story cameras and lengths).</summary>
+    public required CutsceneSpec StoryLevel4Opening { get; init; }
+
+    public required IReadOnlyList<TruckSpec> Trucks { get; init; }
+
+    /// <summary>Ground the cargo must not touch; each gets a <see cref="GameOver_Qel"/>.</summary>
+    public required IReadOnlyList<SceneObject> CargoSensitiveGround { get; init; }
+
+    /// <summary>The names of the cargo items of each class, in item order.</summary>
+    public required IReadOnlyDictionary<string, IReadOnlyList<string>> CargoItemNames { get; init; }
+
+    /// <summary>The on-screen driving controls; the scene adds the control-scheme button to it.</summary>
+    public required SceneObject DrivingControls { get; init; }
+
+    /// <summary>The chase camera rig that follows the selected truck.</summary>
+    public required SceneObject ChaseCamera { get; init; }
+
+    // ---- weather and lighting ----
+    public required Light Sun { get; init; }
+    public required SceneObject Snow { get; init; }
+    public required SceneObject Rain { get; init; }
+    public required Material DaySky { get; init; }
+    public required Material NightSky { get; init; }
+    public required Color DayAmbient { get; init; }
+
+    /// <summary>The Impossible world's terrain and its two looks (snowy, normal).</summary>
+    public required SceneObject Terrain { get; init; }
+    public required Material SnowLayers { get; init; }
+    public required Material MainLayers { get; init; }
+    public required Color NightAmbient { get; init; }
+    public float SkyTurnSpeed { get; init; } = 0.6f;
+}

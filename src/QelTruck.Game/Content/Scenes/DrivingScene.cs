@@ -1,0 +1,336 @@
+using System.Numerics;
+using QelTruck.Game.Level;
+using QelTruck.Game.Level.Cutscenes;
+using QelTruck.Game.Level.Hud;
+using QelTruck.Platform.Core;
+using QelTruck.Platform.Rendering;
+using QelTruck.Platform.UI;
+
+namespace QelTruck.Game.Content.Scenes;
+
+/// <summary>
+/// Assembles the driving scene (build index 2) from the world's content: the level controller, the
+/// HUD and panels, the cameras and cutscenes, and every reference of the controller and the trucks.
+/// </summary>
+public static class DrivingScene
+{
+    public const string SceneName = "DrivingScene";
+
+    /// <summary>Seconds between two letters of the instruction text.</summary>
+    public const float InstructionLetterSeconds = 0.03f;
+
+    /// <summary>Characters per line of the instruction panel.</summary>
+    public const int InstructionLineLength = 46;
+
+    private const float CutsceneCameraDepth = 10f;
+    private const float EndCameraDepth = 20f;
+    private const float OverviewCameraDepth = -10f;
+
+    public static PlayerHandler_Qel Build(DrivingContent c)
+    {
+        var h = new SceneObject("PlayerHandler_Qel").AddComponent<PlayerHandler_Qel>();
+        var hud = new DrivingHud();
+        DrivingSceneHud.Build(hud, h);
+        DrivingScenePanels.Build(hud, h, new PanelContent(c.CargoItemNames, CargoItemCount(c)));
+        AddControlSchemeButton(c.DrivingControls, h);
+
+        var arrow = BuildArrow();
+        var cutscenes = new SceneObject("Cutscenes");
+        var cargoCutscenes = new SceneObject("CutsceneCargo", cutscenes);
+        var storyCameras = new SceneObject("CUTSCENECAMStory", cutscenes);
+        var endCutscene = BuildEndCutscene(c, out var cargoSets, out var storySets);
+        var cpe = BuildCheckpointFlash(hud.HudCanvas);
+        var particles = BuildFinishEffect(hud.HudCanvas);
+        BuildOverviewCamera(h, c);
+
+        WireController(h, c, hud, arrow);
+        h.CutsceneCargo = c.Cargo.Select((l, i) => ShotObject(cargoCutscenes, "Level" + (i + 1), i == 0 ? c.CargoOpening : l.Cutscene)).ToArray();
+        h.CUTSCENECAMStory = c.Story.Select((l, i) => ShotObject(storyCameras, "Level" + (i + 1), l.Cutscene))
+            .Append(ShotObject(storyCameras, "Level4Opening", c.StoryLevel4Opening)).ToArray();
+
+        var levelLists = new SceneObject("LevelEntries");
+        var entries = new LevelEntrySets(
+            LevelEntries(levelLists, "LevelCargo", c.Cargo),
+            LevelEntries(levelLists, "LevelStory", c.Story),
+            LevelEntries(levelLists, "LevelImpossible", c.Impossible));
+        var scene = new SceneRefs(arrow.SceneObject, cpe, particles, endCutscene, cargoSets, storySets, entries);
+        foreach (var truck in c.Trucks)
+            WireTruck(truck.Root.GetComponent<Player_Qel>()!, h, c, hud, scene);
+
+        foreach (var ground in c.CargoSensitiveGround)
+            ground.AddComponent<GameOver_Qel>(g => g.PanelTxt = hud.PanelTxt);
+
+        PrepareStartState(c);
+        return h;
+    }
+
+    private static int CargoItemCount(DrivingContent c)
+    {
+        int n = int.MaxValue;
+        foreach (var t in c.Trucks)
+        {
+            var p = t.Root.GetComponent<Player_Qel>()!;
+            n = Math.Min(n, Math.Min(p.EasyCargo.Length, Math.Min(p.HardCargo.Length, p.VHardCargo.Length)));
+        }
+        return n == int.MaxValue ? 0 : n;
+    }
+
+    private static void WireController(PlayerHandler_Qel h, DrivingContent c, DrivingHud hud, ArrowFollow arrow)
+    {
+        h.T_InstructionTextSpeed = InstructionLetterSeconds;
+        h.Qel_LevelInstruction = hud.Qel_LevelInstruction;
+        h.Ok_Qel = hud.Ok_Qel;
+        h.Qel_InstructionPanel = hud.Qel_InstructionPanel;
+
+        h.DescriptionLevelsCargo = Instructions(c.Cargo);
+        h.DescriptionStory = Instructions(c.Story);
+        h.ImPDescriptionLevels = Instructions(c.Impossible);
+        h.Cargo_LevelThings = c.Cargo.Select(l => l.Root).ToArray();
+        h.Story_LevelThings = c.Story.Select(l => l.Root).ToArray();
+        h.Impossible_LevelThings = c.Impossible.Select(l => l.Root).ToArray();
+
+        var poses = new SceneObject("Poses");
+        h.Cargo_LevelPOS = Markers(poses, "Cargo_LevelPOS", c.Cargo.Select(l => l.Start));
+        h.Story_LevelPOS = Markers(poses, "Story_LevelPOS", c.Story.Select(l => l.Start));
+        h.ImpossiblePOS = Markers(poses, "ImpossiblePOS", c.Impossible.Select(l => l.Start));
+        h.AfterPPOS = Markers(poses, "AfterPPOS", c.Story.Select(l => l.AfterPickUp));
+        h.CS_VehiclesPOS = Markers(poses, "CS_VehiclesPOS", c.Story.Select(l => l.Cutscene.Truck).Append(c.CargoOpening.Truck));
+
+        h.CutSceneStory_T = c.Story.Select(l => l.Cutscene.Seconds).Append(c.StoryLevel4Opening.Seconds).ToArray();
+        h.CutSceneCargo_TP = c.Cargo.Select((l, i) => i == 0 ? c.CargoOpening.Seconds : l.Cutscene.Seconds).ToArray();
+        h.timeLevels_Cargo = c.Cargo.Select(l => l.ClockSeconds).ToArray();
+        h.timeLevels_Story = c.Story.Select(l => l.ClockSeconds).ToArray();
+
+        h.AllVehicle_Qel = c.Trucks.Select(t => t.Root).ToArray();
+        h.CS_Vehicles = c.Trucks.Select(t => t.CutsceneCopy).ToArray();
+        h.ArrowPosition = c.Trucks.Select(t => t.ArrowPoint).ToArray();
+
+        h.ENV = c.ENV;
+        h.IMPENV = c.IMPENV;
+        h.VelmoraCam = c.ChaseCamera;
+        h.CanvasCBTn = c.DrivingControls;
+        h.TimeBar_Qel = hud.TimeBar_Qel;
+        h.Qel_Timetext = hud.Qel_Timetext;
+        h.WarnAlarmTruck = hud.WarnAlarmTruck;
+        h.HealthBar = hud.HealthBar;
+        h.HornBtn = hud.HornBtn;
+        h.Cutscenebtn = hud.Cutscenebtn;
+        h.CargoP = hud.CargoP;
+        h.CargoPannel = hud.CargoPannel;
+        h.CargoT = hud.CargoT;
+        h.CargoTextP = hud.CargoTextP;
+        h.Qel_HardCargoLock = hud.Qel_HardCargoLock;
+        h.Qel_VHardCargoLock = hud.Qel_VHardCargoLock;
+        h.PausePanel_Qel = hud.PausePanel_Qel;
+        h.CompletePanel = hud.CompletePanel;
+        h.Nextbtn = hud.Nextbtn;
+        h.failedP = hud.failedP;
+        h.FailedRewardBg_Qel = hud.FailedRewardBg_Qel;
+        h.FailedBg_Qel = hud.FailedBg_Qel;
+        h.LoadingPanel_Qel = hud.LoadingPanel_Qel;
+        h.Congrats = hud.Congrats;
+        h.NoAd = hud.NoAd;
+        h.RewardP = hud.RewardP;
+        h.COINP = hud.COINP;
+        h.Arrow = arrow;
+        h.SkyBoxSpeed = c.SkyTurnSpeed;
+    }
+
+    private sealed record LevelEntrySets(SceneObject[] Cargo, SceneObject[] Story, SceneObject[] Impossible);
+
+    private sealed record SceneRefs(SceneObject Arrow, SceneObject Cpe, SceneObject Particles, SceneObject EndCutscene,
+        SceneObject[] CargoSets, SceneObject[] StorySets, LevelEntrySets Levels);
+
+    private static void WireTruck(Player_Qel p, PlayerHandler_Qel h, DrivingContent c, DrivingHud hud, SceneRefs scene)
+    {
+        p.Timer_Qel = hud.TimeBar_Qel;
+        p.Cntrolbtn = c.DrivingControls;
+        p.Arrow = scene.Arrow;
+        p.CPE = scene.Cpe;
+        p.particlesE = scene.Particles;
+        p.EndS = hud.EndS;
+        p.RewardP = hud.RewardP;
+        p.TruckCam = c.ChaseCamera;
+        p.CutsceneEnd_Qel = scene.EndCutscene;
+        p.CargoPanel = hud.CargoPannel;
+        p.SB_cards = hud.SB_cards;
+
+        p.snow = c.Snow;
+        p.Rain = c.Rain;
+        p.Directionlight = c.Sun;
+        p.Trn_Qel = c.Terrain;
+        p.SnowLayers = c.SnowLayers;
+        p.MainLayers = c.MainLayers;
+        p.NightSkybox = c.NightSky;
+        p.skycolr = c.NightAmbient;
+
+        p.All_Truck = h.AllVehicle_Qel;
+        p.CTVTrucksC = scene.CargoSets;
+        p.CTVTrucksS = scene.StorySets;
+        p.CutSceneCargo_T = c.Cargo.Select(l => l.EndCutscene.Seconds).ToArray();
+        p.CutSceneStory_T = c.Story.Select(l => l.EndCutscene.Seconds).ToArray();
+        p.LevelCargo = scene.Levels.Cargo;
+        p.LevelStory = scene.Levels.Story;
+        p.LevelImpossible = scene.Levels.Impossible;
+    }
+
+    private static string[] Instructions(IReadOnlyList<LevelSpec> levels) =>
+        levels.Select(l => TextWrap.Wrap(l.Instruction, InstructionLineLength)).ToArray();
+
+    private static Transform[] Markers(SceneObject parent, string name, IEnumerable<PoseSpec> poses)
+    {
+        var holder = new SceneObject(name, parent);
+        return poses.Select((pose, i) =>
+        {
+            var marker = new SceneObject("Pose" + (i + 1), holder);
+            marker.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+            return marker.Transform;
+        }).ToArray();
+    }
+
+    /// <summary>The level entries only lend their names to the store keys; one set serves every truck.</summary>
+    private static SceneObject[] LevelEntries(SceneObject parent, string name, IReadOnlyList<LevelSpec> levels)
+    {
+        var holder = new SceneObject(name, parent);
+        return levels.Select(l => new SceneObject(l.ObjectName, holder, active: false)).ToArray();
+    }
+
+    /// <summary>A hidden cutscene camera filming one shot.</summary>
+    private static SceneObject ShotObject(SceneObject parent, string name, CutsceneSpec cutscene)
+    {
+        var o = new SceneObject(name, parent, active: false);
+        o.AddComponent<Camera>(cam => { cam.Depth = CutsceneCameraDepth; cam.FieldOfView = 50f; });
+        o.AddComponent<OrbitShot>(s => Aim(s, cutscene.Camera, cutscene.Seconds));
+        return o;
+    }
+
+    private static void Aim(OrbitShot s, ShotSpec shot, float seconds)
+    {
+        s.Target = shot.Target;
+        s.Distance = shot.Distance;
+        s.Height = shot.Height;
+        s.FromYaw = shot.FromYaw;
+        s.ToYaw = shot.ToYaw;
+        s.Seconds = seconds;
+    }
+
+    /// <summary>
+    /// The end cutscene: per level and mode a set of show copies of every truck standing at the level's
+    /// end spot, filmed by one camera that circles whichever copy is shown.
+    /// </summary>
+    private static SceneObject BuildEndCutscene(DrivingContent c, out SceneObject[] cargoSets, out SceneObject[] storySets)
+    {
+        var root = new SceneObject("CutsceneEnd_Qel", active: false);
+        var shown = new List<SceneObject>();
+        cargoSets = EndSets(root, "CTVTrucksC", c.Cargo, c.Trucks, shown);
+        storySets = EndSets(root, "CTVTrucksS", c.Story, c.Trucks, shown);
+
+        var cam = new SceneObject("EndCamera", root);
+        cam.AddComponent<Camera>(camera => { camera.Depth = EndCameraDepth; camera.FieldOfView = 50f; });
+        cam.AddComponent<OrbitShot>(s =>
+        {
+            s.Distance = 14f;
+            s.Height = 5f;
+            s.FromYaw = -40f;
+            s.ToYaw = 140f;
+            s.Seconds = 16f;
+            s.UseGameTime = true;
+            s.FollowTarget = () => shown.FirstOrDefault(o => o.ActiveSelf)?.Transform.Position;
+        });
+        return root;
+    }
+
+    private static SceneObject[] EndSets(SceneObject root, string name, IReadOnlyList<LevelSpec> levels, IReadOnlyList<TruckSpec> trucks, List<SceneObject> shown)
+    {
+        var holder = new SceneObject(name, root);
+        return levels.Select((l, i) =>
+        {
+            var set = new SceneObject("Level" + (i + 1), holder);
+            set.Transform.SetPositionAndRotation(l.EndCutscene.Truck.Position, l.EndCutscene.Truck.Rotation);
+            foreach (var t in trucks)
+            {
+                var copy = t.MakeShowCopy(set);
+                copy.SetActive(false);
+                copy.AddComponent<DriveForward>();
+                shown.Add(copy);
+            }
+            return set;
+        }).ToArray();
+    }
+
+    private static ArrowFollow BuildArrow()
+    {
+        var o = new SceneObject("Arrow", active: false);
+        return o.AddComponent<ArrowFollow>(a => a.ArrowHeightFromPlayer = 1.0f);
+    }
+
+    private static SceneObject BuildCheckpointFlash(SceneObject canvas)
+    {
+        var flash = UiBuilder.Image(canvas, "CPE", new Vector2(0, 150), new Vector2(380, 64), HudStyle.Good, active: false);
+        flash.Anchor(new Vector2(0.5f, 0));
+        flash.GetComponent<Image>()!.CornerRadius = 20f;
+        HudStyle.Decor(flash);
+        HudStyle.Bold(UiBuilder.Label(flash, "Text", "CHECKPOINT!", Vector2.Zero, new Vector2(360, 56), 36f, Color.White));
+        flash.AddComponent<FadeOnShow>();
+        return flash;
+    }
+
+    private static SceneObject BuildFinishEffect(SceneObject canvas)
+    {
+        var o = new SceneObject("particlesE", canvas, active: false);
+        o.AddComponent<Widget>(w => w.Stretch());
+        o.AddComponent<Confetti>();
+        return o;
+    }
+
+    /// <summary>The world behind the instruction panel: a slow circle around the level's start.</summary>
+    private static void BuildOverviewCamera(PlayerHandler_Qel h, DrivingContent c)
+    {
+        var cam = new SceneObject("OverviewCamera");
+        cam.AddComponent<Camera>(camera => { camera.Depth = OverviewCameraDepth; camera.FieldOfView = 55f; });
+        cam.AddComponent<OrbitShot>(s =>
+        {
+            s.Distance = 26f;
+            s.Height = 12f;
+            s.FromYaw = 20f;
+            s.ToYaw = 200f;
+            s.Seconds = 40f;
+            s.FollowTarget = () => StartOf(h, c);
+        });
+    }
+
+    private static Vector3? StartOf(PlayerHandler_Qel h, DrivingContent c)
+    {
+        var levels = h.CurrentMode_Qel switch { 2 => c.Story, 3 => c.Impossible, _ => c.Cargo };
+        int i = Math.Clamp(h.SelectedLevel - 1, 0, levels.Count - 1);
+        return levels.Count == 0 ? null : levels[i].Start.Position;
+    }
+
+    private static void AddControlSchemeButton(SceneObject controls, PlayerHandler_Qel h)
+    {
+        var b = HudStyle.Action(controls, "QelOnControlChangeButton", "CONTROLS", new Vector2(-24, 112), h.QelOnControlChangeButton, HudStyle.Chip, 170f);
+        b.SceneObject.Anchor(new Vector2(1, 0));
+        b.SceneObject.GetComponent<Widget>()!.SizeDelta = new Vector2(170, 52);
+        b.SceneObject.Find("Text")!.GetComponent<Text>()!.FontSize = 22f;
+    }
+
+    /// <summary>Everything the level shows when it needs it starts hidden.</summary>
+    private static void PrepareStartState(DrivingContent c)
+    {
+        foreach (var t in c.Trucks)
+        {
+            t.Root.SetActive(false);
+            t.CutsceneCopy.SetActive(false);
+        }
+        foreach (var l in c.Cargo.Concat(c.Story).Concat(c.Impossible)) l.Root.SetActive(false);
+        c.ChaseCamera.SetActive(false);
+        c.DrivingControls.SetActive(false);
+        c.Snow.SetActive(false);
+        c.Rain.SetActive(false);
+        // The look is kept across scene loads: a night level must not leave the next one dark.
+        var render = Engine.Current.Render;
+        render.Skybox = c.DaySky;
+        render.AmbientSkyColor = c.DayAmbient;
+        render.Precipitation = Precipitation.None;
+    }
+}

@@ -1,0 +1,261 @@
+using QelTruck.Platform.Core;
+
+namespace QelTruck.Game.Level;
+
+public sealed partial class PlayerHandler_Qel
+{
+    /// <summary>Entry 10 of the eleven-entry cutscene arrays: the extra opening cutscene of a mode.</summary>
+    private const int OpeningEntry = 10;
+
+    // Story level 3 opens with a cutscene started at scene load. If it ended (or was skipped) before OK,
+    // OK must not hide the truck and cameras that the cutscene's end has just shown.
+    private bool _storyCutscenePlaying;
+
+    /// <summary>OK on the instruction panel: leaves the panel and starts the level.</summary>
+    public void OnclickStoryLine()
+    {
+        LevelServices.HideBanner(1);
+        LevelServices.ClickSound();
+        switch (CurrentMode_Qel)
+        {
+            case 3:
+                VelmoraCam.SetActive(true);
+                TimeBar_Qel.SetActive(true);
+                Qel_InstructionPanel.SetActive(false);
+                Truck.Transform.LocalScale = new(1.5f, 1.5f, 1.5f);
+                Truck.SetActive(true);
+                PlaceAt(Truck, ImpossiblePOS[LevelIndex]);
+                Impossible_LevelThings[LevelIndex].SetActive(true);
+                CanvasCBTn.SetActive(true);
+                VehicleOps.Release(Truck);
+                Qel_EngineStart = false;
+                break;
+            case 2:
+                Qel_InstructionPanel.SetActive(false);
+                if (SelectedLevel == 4)
+                {
+                    StartSequence(CCarrerF());
+                }
+                else
+                {
+                    Qel_time = timeLevels_Story[LevelIndex];
+                    TimeBar_Qel.SetActive(true);
+                    bool shown = SelectedLevel != 3 || !_storyCutscenePlaying;
+                    Truck.SetActive(shown);
+                    VelmoraCam.SetActive(shown);
+                    CanvasCBTn.SetActive(shown);
+                    TimeBar_Qel.SetActive(shown);
+                    PlaceAt(Truck, Story_LevelPOS[LevelIndex]);
+                    Story_LevelThings[LevelIndex].SetActive(true);
+                    VehicleOps.Release(Truck);
+                    Qel_EngineStart = true;
+                }
+                SetCheckPoints();
+                break;
+            case 1:
+                if (SelectedLevel == 1)
+                {
+                    StartSequence(Cutscene_QelCargo());
+                }
+                else
+                {
+                    Qel_InstructionPanel.SetActive(false);
+                    Qel_EngineStart = false;
+                    CargoP.SetActive(true);
+                    TimeBar_Qel.SetActive(false);
+                    VelmoraCam.SetActive(true);
+                    CanvasCBTn.SetActive(true);
+                    VehicleOps.Release(Truck);
+                    Qel_time = timeLevels_Cargo[LevelIndex];
+                    Truck.SetActive(true);
+                    PlaceAt(Truck, Cargo_LevelPOS[LevelIndex]);
+                    Cargo_LevelThings[LevelIndex].SetActive(true);
+                }
+                SetCheckPoints();
+                break;
+        }
+    }
+
+    /// <summary>Story level 4's opening cutscene; it cannot be skipped.</summary>
+    public IEnumerator<Wait> CCarrerF()
+    {
+        CanvasCBTn.SetActive(false);
+        VehicleOps.Freeze(Truck);
+        CUTSCENECAMStory[OpeningEntry].SetActive(true);
+        yield return Wait.Realtime(CutSceneStory_T[OpeningEntry]);
+
+        CUTSCENECAMStory[OpeningEntry].SetActive(false);
+        Qel_time = timeLevels_Story[3];
+        Story_LevelThings[3].SetActive(true);
+        VelmoraCam.SetActive(true);
+        CanvasCBTn.SetActive(true);
+        VehicleOps.Release(Truck);
+        StartDriving();
+        Truck.SetActive(true);
+        PlaceAt(Truck, Story_LevelPOS[3]);
+    }
+
+    /// <summary>Cargo level 1's opening cutscene, then the cargo choice.</summary>
+    public IEnumerator<Wait> Cutscene_QelCargo()
+    {
+        Qel_InstructionPanel.SetActive(false);
+        Cutscenebtn.SetActive(true);
+        CanvasCBTn.SetActive(false);
+        CutsceneTruck.SetActive(true);
+        CutsceneTruck.Transform.Position = CS_VehiclesPOS[OpeningEntry].Position;
+        CutsceneCargo[LevelIndex].SetActive(true);
+        yield return Wait.Realtime(CutSceneCargo_TP[LevelIndex]);
+
+        if (isSkipPress) yield break;
+        Cutscenebtn.SetActive(false);
+        CutsceneCargo[LevelIndex].SetActive(false);
+        CutsceneTruck.SetActive(false);
+        CanvasCBTn.SetActive(true);
+        CargoP.SetActive(true);
+        VelmoraCam.SetActive(true);
+        Qel_time = timeLevels_Cargo[LevelIndex];
+        VehicleOps.Release(Truck);
+        Truck.SetActive(true);
+        PlaceAt(Truck, Cargo_LevelPOS[LevelIndex]);
+        Cargo_LevelThings[LevelIndex].SetActive(true);
+        StartDriving();
+    }
+
+    /// <summary>A Story cutscene: the opening of level 3, a pick-up point, or the finish of levels 6 and 8.</summary>
+    public IEnumerator<Wait> CutsceneCarrer()
+    {
+        CanvasCBTn.SetActive(false);
+        if (Truck.ActiveSelf) VehicleOps.Freeze(Truck);
+        CutsceneTruck.SetActive(true);
+        CutsceneTruck.Transform.Position = CS_VehiclesPOS[LevelIndex].Position;
+        CUTSCENECAMStory[LevelIndex].SetActive(true);
+        if (SelectedLevel == 3)
+        {
+            Truck.SetActive(false);
+            VelmoraCam.SetActive(false);
+        }
+        Cutscenebtn.SetActive(true);
+        _storyCutscenePlaying = true;
+        yield return Wait.Realtime(CutSceneStory_T[LevelIndex]);
+
+        if (isSkipPress) yield break;
+        _storyCutscenePlaying = false;
+        if (SelectedLevel is not (6 or 8)) Truck.SetActive(true);
+        VehicleOps.StartEngine(Truck);
+        VehicleOps.Release(Truck);
+        Cutscenebtn.SetActive(false);
+        CanvasCBTn.SetActive(true);
+        CUTSCENECAMStory[LevelIndex].SetActive(false);
+        CUTSCENECAMStory[OpeningEntry].SetActive(false);
+
+        switch (SelectedLevel)
+        {
+            case 3:
+                Qel_time = timeLevels_Story[2];
+                CutsceneTruck.SetActive(false);
+                Truck.SetActive(true);
+                PlaceAt(Truck, Story_LevelPOS[2]);
+                StoryCargo.SetActive(true);
+                CanvasCBTn.SetActive(true);
+                HealthBar.SetActive(true);
+                VelmoraCam.SetActive(true);
+                Story_LevelThings[2].SetActive(true);
+                VehicleOps.StartEngine(Truck);
+                break;
+            case 6:
+            case 8:
+                StartEndCutscene();
+                yield break;
+            default:
+                Qel_time = timeLevels_Story[LevelIndex];
+                CutsceneTruck.SetActive(false);
+                Truck.SetActive(true);
+                StoryCargo.SetActive(true);
+                VelmoraCam.SetActive(true);
+                PlaceAt(Truck, AfterPPOS[LevelIndex]);
+                CanvasCBTn.SetActive(true);
+                break;
+        }
+        VehicleOps.Release(Truck);
+        StartDriving();
+    }
+
+    /// <summary>Skips the running cutscene: sets up at once what its end would set up.</summary>
+    public void OnCutSceneClick()
+    {
+        LevelServices.ClickSound();
+        Cutscenebtn.SetActive(false);
+        isSkipPress = true;
+        _storyCutscenePlaying = false;
+
+        switch (CurrentMode_Qel)
+        {
+            case 2:
+                CUTSCENECAMStory[LevelIndex].SetActive(false);
+                CUTSCENECAMStory[OpeningEntry].SetActive(false);
+                HealthBar.SetActive(false);
+                CutsceneTruck.SetActive(false);
+                switch (SelectedLevel)
+                {
+                    case 6:
+                    case 7:
+                    case 8:
+                        StartEndCutscene();
+                        return;
+                    case 3:
+                        Qel_time = timeLevels_Story[2];
+                        CutsceneTruck.SetActive(false);
+                        Truck.SetActive(true);
+                        PlaceAt(Truck, Story_LevelPOS[2]);
+                        StoryCargo.SetActive(true);
+                        VelmoraCam.SetActive(true);
+                        CanvasCBTn.SetActive(true);
+                        Qel_EngineStart = true;
+                        HealthBar.SetActive(true);
+                        TimeBar_Qel.SetActive(true);
+                        Story_LevelThings[2].SetActive(true);
+                        VehicleOps.StartEngine(Truck);
+                        VehicleOps.Release(Truck);
+                        break;
+                    default:
+                        Truck.SetActive(true);
+                        StoryCargo.SetActive(true);
+                        VelmoraCam.SetActive(true);
+                        Qel_time = timeLevels_Story[LevelIndex];
+                        PlaceAt(Truck, AfterPPOS[LevelIndex]);
+                        VehicleOps.StartEngine(Truck);
+                        VehicleOps.Release(Truck);
+                        StartDriving();
+                        CanvasCBTn.SetActive(true);
+                        break;
+                }
+                break;
+            case 1:
+                CutsceneCargo[LevelIndex].SetActive(false);
+                CutsceneTruck.SetActive(false);
+                CargoP.SetActive(true);
+                VelmoraCam.SetActive(true);
+                CanvasCBTn.SetActive(true);
+                VehicleOps.Release(Truck);
+                StartDriving();
+                Qel_time = timeLevels_Cargo[LevelIndex];
+                Truck.SetActive(true);
+                PlaceAt(Truck, Cargo_LevelPOS[LevelIndex]);
+                Cargo_LevelThings[LevelIndex].SetActive(true);
+                break;
+        }
+    }
+
+    /// <summary>The skip offer that costs a rewarded ad; a watched ad ends in <see cref="OnCutSceneClick"/>.</summary>
+    public void ShowRewardedAdForSkipCutScene_Qel()
+    {
+        LevelServices.ClickSound();
+        LevelServices.ShowRewardedAdFor("SkipCutScene");
+    }
+
+    private void StartEndCutscene()
+    {
+        var player = SelectedPlayer;
+        player.StartSequence(player.CUTSCENEEND("CompletePanel"));
+    }
+}

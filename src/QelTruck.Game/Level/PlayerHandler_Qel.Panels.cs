@@ -1,0 +1,120 @@
+using QelTruck.Game.Frontend;
+using QelTruck.Platform.Core;
+
+namespace QelTruck.Game.Level;
+
+public sealed partial class PlayerHandler_Qel
+{
+    public const int MenuSceneIndex = 1;
+    public const int DrivingSceneIndex = 2;
+
+    // ---- pause ----
+
+    public void OnClickPause_Qel()
+    {
+        LevelServices.ClickSound();
+        Engine.Audio.ListenerVolume = 0f;
+        StartSequence(Panels("PausePanel"));
+    }
+
+    /// <summary>The pause panel behind an interstitial, or the failure panel through the loading cover.</summary>
+    public IEnumerator<Wait> Panels(string WhichPanel)
+    {
+        yield return Wait.Realtime(0.1f);
+        switch (WhichPanel)
+        {
+            case "PausePanel":
+                LevelServices.ShowInterstitial();
+                yield return Wait.Until(LevelServices.MoveOnAfterAd);
+                PausePanel_Qel.SetActive(true);
+                LevelServices.ShowBanner(1);
+                Engine.Audio.ListenerVolume = 0f;
+                Engine.Clock.TimeScale = 0f;
+                break;
+            case "FailPanel":
+                FailBool = true;
+                StartSequence(Loading());
+                break;
+        }
+    }
+
+    public void OnClickResume_Qel()
+    {
+        LevelServices.ClickSound();
+        LevelServices.HideBanner(1);
+        Engine.Clock.TimeScale = 1f;
+        PausePanel_Qel.SetActive(false);
+        RestoreListenerVolume();
+    }
+
+    // ---- leaving or replaying the level ----
+
+    public void OnclickQel_Restart()
+    {
+        LevelServices.ClickSound();
+        isSkipPress = false;
+        StartSequence(ShowAdOnNext());
+    }
+
+    public void OnclickQel_Next()
+    {
+        LevelServices.ClickSound();
+        var state = State;
+        state.SelectedLevel = state.SelectedLevel + 1;
+        StartSequence(ShowAdOnNext());
+    }
+
+    /// <summary>Loading cover, interstitial, then the driving scene again (it starts the stored level).</summary>
+    public IEnumerator<Wait> ShowAdOnNext()
+    {
+        Engine.Clock.TimeScale = 1f;
+        LoadingPanel_Qel.SetActive(true);
+        yield return Wait.Realtime(0.1f);
+        LevelServices.ShowInterstitial();
+        yield return Wait.Until(LevelServices.MoveOnAfterAd);
+        Engine.Scenes.Load(DrivingSceneIndex);
+    }
+
+    public void OnclickQel_Home()
+    {
+        LevelServices.ClickSound();
+        Engine.Scenes.Load(MenuSceneIndex);
+        RestoreListenerVolume();
+    }
+
+    private void RestoreListenerVolume() => Engine.Audio.ListenerVolume = MainScript_Qel.hornSound ? 1f : 0f;
+
+    // ---- end of a level ----
+
+    /// <summary>Loading cover, interstitial, then the failure or completion panel. Failure wins over completion.</summary>
+    public IEnumerator<Wait> Loading()
+    {
+        LoadingPanel_Qel.SetActive(true);
+        yield return Wait.Realtime(0.1f);
+        LevelServices.ShowInterstitial();
+        yield return Wait.Until(LevelServices.MoveOnAfterAd);
+        yield return Wait.Realtime(0.3f);
+        yield return Wait.Realtime(3.0f);
+
+        LoadingPanel_Qel.SetActive(false);
+        if (FailBool)
+        {
+            LevelServices.FailLevel(StoredMode, StoredLevel);
+            LevelServices.ShowBanner(1);
+            Engine.Clock.TimeScale = 0f;
+            if (skiplevel)
+            {
+                FailedRewardBg_Qel.SetActive(false);
+                FailedBg_Qel.SetActive(true);
+            }
+            failedP.SetActive(true);
+            Engine.Audio.ListenerVolume = 0f;
+        }
+        else if (CompleteBool)
+        {
+            LevelServices.CompleteLevel(StoredMode, StoredLevel);
+            Engine.Clock.TimeScale = 0f;
+            CompletePanel.SetActive(true);
+        }
+    }
+}

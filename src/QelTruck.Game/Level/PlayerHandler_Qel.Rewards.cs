@@ -1,0 +1,123 @@
+using QelTruck.Platform.Core;
+
+namespace QelTruck.Game.Level;
+
+public sealed partial class PlayerHandler_Qel
+{
+    /// <summary>Seconds a congratulation or no-ad pop-up stays up.</summary>
+    private const float PopUpSeconds = 3f;
+
+    // ---- level skip offer on the failure panel ----
+
+    public void ShowRewardedAdForLevelSkip()
+    {
+        LevelServices.ShowRewardedAdFor("LevelSkip");
+        LevelServices.ClickSound();
+    }
+
+    /// <summary>The skip ad was watched: the level counts as done and the next one loads.</summary>
+    public void SkiplevelAd_PU()
+    {
+        SelectedPlayer.SaveGameStatus();
+        var state = State;
+        state.SelectedLevel = state.SelectedLevel + 1;
+        Qel_Timer = false;
+        Engine.Scenes.Load(DrivingSceneIndex);
+        FailedRewardBg_Qel.SetActive(false);
+        FailedBg_Qel.SetActive(true);
+        OnQel_CongratsPopUp();
+    }
+
+    public void onFailedlevelskip_QelClose()
+    {
+        LevelServices.ClickSound();
+        FailedRewardBg_Qel.SetActive(false);
+        FailedBg_Qel.SetActive(true);
+    }
+
+    // ---- animal offer ----
+
+    public void ShowRewardedAdforAnimal() => LevelServices.ShowRewardedAdFor("Animals");
+
+    /// <summary>The animal ad was watched: the met animal rides on the trailer.</summary>
+    public void onRewardedVideoAnimal()
+    {
+        var player = SelectedPlayer;
+        AnimalNum = LevelServices.AnimalNumber(player.AnimalNo!);
+        player.Trailor.SetActive(true);
+        player.Animaltruck[AnimalNum].SetActive(true);
+        player.AnimalRope[AnimalNum].SetActive(true);
+        onReward_QelClose();
+        OnQel_CongratsPopUp();
+    }
+
+    public void HideRewardP()
+    {
+        Engine.Clock.TimeScale = 1f;
+        RewardP.SetActive(false);
+    }
+
+    public void onReward_QelClose()
+    {
+        LevelServices.ClickSound();
+        RewardP.SetActive(false);
+    }
+
+    // ---- pop-ups ----
+
+    public void OnQel_CongratsPopUp()
+    {
+        Congrats.SetActive(true);
+        StartSequence(HideCongrats());
+    }
+
+    public IEnumerator<Wait> HideCongrats()
+    {
+        yield return Wait.Realtime(PopUpSeconds);
+        Congrats.SetActive(false);
+        Engine.Clock.TimeScale = 1f;
+    }
+
+    public void OnQel_NoAdPopUp()
+    {
+        NoAd.SetActive(true);
+        StartSequence(NoAdPopUphide());
+        Engine.Clock.TimeScale = 1f;
+    }
+
+    public IEnumerator<Wait> NoAdPopUphide()
+    {
+        yield return Wait.Realtime(PopUpSeconds);
+        NoAd.SetActive(false);
+    }
+
+    // ---- coins, rating, controls ----
+
+    public void OnClickCOINP()
+    {
+        LevelServices.ClickSound();
+        COINP.SetActive(false);
+        LevelServices.ShowBanner(1);
+        var state = State;
+        state.Coins = state.Coins + 500;
+    }
+
+    public void OnRateUS() => LevelServices.ClickSound();
+
+    /// <summary>Cycles the driving controls: buttons, tilt, steering wheel, buttons again.</summary>
+    public void QelOnControlChangeButton()
+    {
+        LevelServices.ClickSound();
+        int next = State.Control switch
+        {
+            0 => 1,
+            1 => 2,
+            2 => 0,
+            _ => -1,
+        };
+        if (next < 0) return;
+        LevelServices.SetControlScheme(next);
+        var state = State;
+        state.Control = next;
+    }
+}

@@ -1,0 +1,131 @@
+using QelTruck.Game.State;
+using QelTruck.Platform.Core;
+using QelTruck.Platform.Physics;
+
+namespace QelTruck.Game.Level;
+
+public sealed partial class Player_Qel
+{
+    public const string HitPeopleText = "YOU LOSE! You Hit People\nWalking There.";
+
+    /// <summary>Cone hits that fail the level: the fifth.</summary>
+    private const int ConesToFail = 5;
+
+    protected override void OnZoneEnter(Collider other)
+    {
+        var zone = other.SceneObject;
+        switch (zone.Tag)
+        {
+            case "PickUp":
+                PlayerHandler_Qel.Qel_EngineStart = false;
+                Timer_Qel.SetActive(false);
+                Cntrolbtn.SetActive(false);
+                PlayerHandler_Qel.UpdateCheckPoints();
+                PlayerHandler_Qel.StartSequence(PlayerHandler_Qel.CutsceneCarrer());
+                break;
+            case "Animal":
+                bool first = AnimalCount == 0;
+                AnimalCount++;
+                AnimalNo = zone;
+                Engine.Clock.TimeScale = 0f;
+                RewardP.SetActive(true);
+                if (!first)
+                {
+                    int loaded = PlayerHandler_Qel.AnimalNum;
+                    Animaltruck[loaded].SetActive(false);
+                    AnimalRope[loaded].SetActive(false);
+                }
+                zone.SetActive(false);
+                break;
+            case "CP":
+                CPE.SetActive(false);
+                CPE.SetActive(true);
+                LevelServices.CheckpointSound();
+                PlayerHandler_Qel.UpdateCheckPoints();
+                break;
+            case "Characters":
+                LevelServices.FailureSound();
+                GameOver_Qel.Instance!.PanelTxt.Value = HitPeopleText;
+                FailLevel();
+                break;
+            case "Plane":
+                LevelServices.FailureSound();
+                FailLevel();
+                break;
+            case "Finish":
+                Finish(other);
+                break;
+            case "Gate":
+                LevelServices.SetGate(zone, open: true);
+                break;
+        }
+    }
+
+    protected override void OnZoneLeave(Collider other)
+    {
+        if (other.SceneObject.CompareTag("Gate")) LevelServices.SetGate(other.SceneObject, open: false);
+    }
+
+    protected override void OnCollision(Collision collision)
+    {
+        if (!collision.SceneObject.CompareTag("Cones")) return;
+        Engine.App.Vibrate();
+        int h = HitCounter_Qel;
+        HitCounter_Qel = h + 1;
+        if (h < ConesToFail) SB_cards[h].Color = Color.Black;
+        if (h != ConesToFail - 1) return;
+        VehicleOps.StopEngine(SceneObject);
+        LevelServices.FailureSound();
+        PlayerHandler_Qel.FailBool = true;
+        PlayerHandler_Qel.StartSequence(PlayerHandler_Qel.Loading());
+    }
+
+    private void FailLevel() => PlayerHandler_Qel.StartSequence(PlayerHandler_Qel.Panels("FailPanel"));
+
+    /// <summary>The truck reached the finish: stop everything, save, pay, and play the end.</summary>
+    private void Finish(Collider zone)
+    {
+        zone.Enabled = false;
+        var body = SceneObject.GetChild(0);
+        body.SetActive(false);
+        zone.SceneObject.Destroy();
+        Arrow.SetActive(false);
+
+        if (CurrentMode == 3)
+        {
+            body.SetActive(true);
+            particlesE.SetActive(true);
+        }
+
+        PlayerHandler_Qel.Qel_EngineStart = false;
+        PlayerHandler_Qel.Qel_Timer = false;
+        Timer_Qel.SetActive(false);
+        Cntrolbtn.SetActive(false);
+        Levelcomplete = true;
+
+        VehicleOps.SetKinematic(SceneObject, true);
+        VehicleOps.StopEngine(SceneObject);
+
+        SaveGameStatus();
+        var state = new GameState(Engine.Store);
+        state.Coins = state.Coins + CollectCoins;
+
+        switch (CurrentMode)
+        {
+            case 3:
+                StartSequence(Complete("CompletePanel"));
+                break;
+            case 2:
+                if (SelectedLevel is 6 or 8)
+                {
+                    PlayerHandler_Qel.StartSequence(PlayerHandler_Qel.CutsceneCarrer());
+                    PlayerHandler_Qel.Cutscenebtn.SetActive(false);
+                }
+                StartSequence(CUTSCENEEND("CompletePanel"));
+                break;
+            case 1:
+                StartSequence(CUTSCENEEND("CompletePanel"));
+                break;
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using QelTruck.Game.Frontend;
+using QelTruck.Game.State;
+using QelTruck.Platform.Core;
+using QelTruck.Platform.Rendering;
+
+namespace QelTruck.Game.Level;
+
+public sealed partial class Player_Qel
+{
+    /// <summary>Night light colour: black, with an alpha of 255 as the scene has always set it.</summary>
+    private static readonly Color NightLightColor = new(0f, 0f, 0f, 255f);
+
+    protected override void OnStart()
+    {
+        PlayerHandler_Qel = FindObjectOfType<PlayerHandler_Qel>()!;
+
+        var state = new GameState(Engine.Store);
+        SelectedLevel = state.SelectedLevel;
+        CurrentMode = state.CurrentModeQel;
+        SelectedVehicle = state.SelectedVehicle;
+
+        ApplyWeather();
+        ApplyModeDressing();
+
+        LevelServices.FollowVehicle(SceneObject);
+
+        if (state.FlagCount >= 1) Flags.SetActive(true);
+    }
+
+    private bool InAnyMode => CurrentMode is >= 1 and <= 3;
+
+    private void ApplyWeather()
+    {
+        if (MainScript_Qel.Snow)
+        {
+            if (InAnyMode) snow.SetActive(true);
+            if (CurrentMode == 3) SetTerrainLayers(SnowLayers);
+        }
+        else if (MainScript_Qel.Rain)
+        {
+            if (InAnyMode) Rain.SetActive(true);
+            if (CurrentMode == 3) SetTerrainLayers(MainLayers);
+        }
+        else if (MainScript_Qel.Night)
+        {
+            if (InAnyMode) ApplyNightLighting();
+            if (CurrentMode == 3) SetTerrainLayers(MainLayers);
+        }
+        else if (MainScript_Qel.Day)
+        {
+            if (CurrentMode == 3) SetTerrainLayers(MainLayers);
+        }
+    }
+
+    private void ApplyNightLighting()
+    {
+        Directionlight.Color = NightLightColor;
+        Engine.Render.AmbientSkyColor = skycolr;
+        Directionlight.Intensity = 0.2f;
+        Engine.Render.Skybox = NightSkybox;
+    }
+
+    /// <summary>The terrain's look: every surface under <see cref="Trn_Qel"/> takes the layer material.</summary>
+    private void SetTerrainLayers(Material layers)
+    {
+        foreach (var r in Trn_Qel.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            r.Material = layers;
+    }
+
+    private void ApplyModeDressing()
+    {
+        switch (CurrentMode)
+        {
+            case 3:
+                ShowRandomImpCargo();
+                Timer_Qel.SetActive(false);
+                TruckShadowForCity.SetActive(false);
+                TruckShadowForOffroad.SetActive(true);
+                break;
+            case 2:
+                if (SelectedLevel is 7 or 8 or 9) ShowRandomImpCargo();
+                break;
+            default:
+                TruckShadowForCity.SetActive(true);
+                TruckShadowForOffroad.SetActive(false);
+                break;
+        }
+    }
+
+    /// <summary>The draw's upper bound is the list length - 1, exclusive: the last entry never comes up.</summary>
+    private void ShowRandomImpCargo()
+    {
+        int upper = ImpCargo.Length - 1;
+        int index = upper > 0 ? Random.Shared.Next(0, upper) : 0;
+        ImpCargo[index].SetActive(true);
+    }
+}

@@ -1,0 +1,87 @@
+using QelTruck.Platform.Core;
+using QelTruck.Platform.Rendering;
+using QelTruck.Platform.UI;
+
+namespace QelTruck.Game.Level;
+
+/// <summary>
+/// The vehicle component of one selectable truck: dresses the scene for weather and mode, turns the
+/// truck's contacts into game events, and saves progress at the finish. Only the selected truck runs.
+/// </summary>
+public sealed partial class Player_Qel : Component
+{
+    // ---- the level and its HUD ----
+    public PlayerHandler_Qel PlayerHandler_Qel = null!;
+    public SceneObject Timer_Qel = null!;
+    public SceneObject Cntrolbtn = null!;
+    public SceneObject Arrow = null!;
+    public SceneObject CPE = null!;
+    public SceneObject particlesE = null!;
+    public SceneObject EndS = null!;
+    public SceneObject RewardP = null!;
+    public SceneObject TruckCam = null!;
+    public SceneObject CutsceneEnd_Qel = null!;
+    public SceneObject CargoPanel = null!;
+    /// <summary>The five hit indicators, blackened one per cone.</summary>
+    public Image[] SB_cards = [];
+
+    // ---- scene dressing ----
+    public SceneObject snow = null!;
+    public SceneObject Rain = null!;
+    public SceneObject Trn_Qel = null!;
+    public Material SnowLayers = null!;
+    public Material MainLayers = null!;
+    public Light Directionlight = null!;
+    public Material NightSkybox = null!;
+    public Color skycolr;
+    public SceneObject TruckShadowForCity = null!;
+    public SceneObject TruckShadowForOffroad = null!;
+    public SceneObject Flags = null!;
+    public SceneObject[] ImpCargo = [];
+
+    // ---- vehicle dressing ----
+    public SceneObject Trailor = null!;
+    public SceneObject[] Animaltruck = [];
+    public SceneObject[] AnimalRope = [];
+    public SceneObject[] StoryMode_cargo = [];
+    public SceneObject[] EasyCargo = [];
+    public SceneObject[] HardCargo = [];
+    public SceneObject[] VHardCargo = [];
+
+    // ---- end cutscene and level list ----
+    public SceneObject[] All_Truck = [];
+    public SceneObject[] CTVTrucksC = [];
+    public SceneObject[] CTVTrucksS = [];
+    public float[] CutSceneCargo_T = [];
+    public float[] CutSceneStory_T = [];
+    public SceneObject[] LevelCargo = [];
+    public SceneObject[] LevelStory = [];
+    public SceneObject[] LevelImpossible = [];
+    public List<SceneObject> Levels_Qel = new();
+    public int TotalLevels;
+    public int NextLevelIndex;
+
+    // ---- state ----
+    public int CurrentMode;
+    public int SelectedLevel;
+    public int SelectedVehicle;
+    public int HitCounter_Qel;
+    public int AnimalCount;
+    public SceneObject? AnimalNo;
+    public int CollectCoins;
+    public bool Levelcomplete;
+    public bool iscomplete;
+
+    // ---- cargo choice ----
+
+    public void OnEasyCargoClick_Qel(int Cargo) => LoadCargo(EasyCargo, Cargo);
+    public void OnHardCargoClick_Qel(int Cargo) => LoadCargo(HardCargo, Cargo);
+    public void OnVHardCargoClick_Qel(int Cargo) => LoadCargo(VHardCargo, Cargo);
+
+    private void LoadCargo(SceneObject[] list, int cargo)
+    {
+        list[cargo - 1].SetActive(true);
+        PlayerHandler_Qel.Qel_EngineStart = true;
+        CargoPanel.SetActive(false);
+    }
+}

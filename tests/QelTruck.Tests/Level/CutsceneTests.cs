@@ -1,0 +1,172 @@
+using QelTruck.Game.Level;
+using QelTruck.Tests.Level.Fixtures;
+
+namespace QelTruck.Tests.Level;
+
+public class CutsceneTests
+{
+    /// <summary>What a player could tell apart: what is shown, the clock, where the truck stands.</summary>
+    private static string Observable(LevelHarness h)
+    {
+        var shown = h.Engine.Objects.Where(o => o.ActiveInHierarchy).Select(o => o.Path).Order();
+        var c = h.Handler;
+        return string.Join("\n", shown) + $"\nclock {c.Qel_time:0.00} running {c.Qel_EngineStart} at {h.Truck.Transform.Position}";
+    }
+
+    [Fact]
+    public void Cargo_level_1_cutscene_then_cargo_panel_and_a_skip_reaches_the_same_state()
+    {
+        var natural = LevelHarness.Start(1, 1);
+        natural.PressOk();
+        Assert.False(natural.Handler.Qel_InstructionPanel.ActiveSelf);
+        Assert.True(natural.Handler.Cutscenebtn.ActiveSelf);
+        Assert.True(natural.Handler.CutsceneCargo[0].ActiveSelf);
+        natural.RunUntil(() => natural.Handler.CargoP.ActiveSelf, 10f, "the cargo panel");
+        Assert.False(natural.Handler.Cutscenebtn.ActiveSelf);
+        natural.Advance(1f);
+
+        var skipped = LevelHarness.Start(1, 1);
+        skipped.PressOk();
+        skipped.Advance(0.5f);
+        skipped.Handler.OnCutSceneClick();
+        skipped.Advance(natural.World.OpeningSeconds + 1f);
+
+        Assert.Equal(FlatFixtureWorld.StartOf(1, 1), skipped.Truck.Transform.Position);
+        Assert.Equal(Observable(natural), Observable(skipped));
+    }
+
+    [Fact]
+    public void Story_level_3_cutscene_plays_during_the_reveal_and_its_end_starts_the_drive()
+    {
+        var world = new FlatFixtureWorld { CutsceneSeconds = 6f };
+        var h = LevelHarness.Start(2, 3, world: world);
+        var c = h.Handler;
+        Assert.False(h.Truck.ActiveSelf);
+        Assert.True(c.CUTSCENECAMStory[2].ActiveSelf);
+        Assert.True(c.CS_Vehicles[0].ActiveSelf);
+        Assert.True(c.Qel_InstructionPanel.ActiveSelf);
+
+        h.PressOk();
+        Assert.False(h.Truck.ActiveSelf);
+        Assert.False(c.VelmoraCam.ActiveSelf);
+        Assert.True(c.Qel_EngineStart);
+        h.Advance(1f);
+        Assert.True(c.Qel_time < 120f); // counting, hidden, from OK on
+
+        h.RunUntil(() => !c.CUTSCENECAMStory[2].ActiveSelf, 10f, "the cutscene's end");
+        Assert.True(h.Truck.ActiveSelf);
+        Assert.True(c.VelmoraCam.ActiveSelf && c.HealthBar.ActiveSelf && c.TimeBar_Qel.ActiveSelf);
+        Assert.True(h.Player.StoryMode_cargo[2].ActiveSelf);
+        Assert.Equal(FlatFixtureWorld.StartOf(2, 3), h.Truck.Transform.Position);
+        Assert.Equal(120f, c.Qel_time, 1);
+    }
+
+    [Fact]
+    public void Story_level_3_ok_after_the_cutscene_ended_keeps_the_truck_in_view()
+    {
+        var world = new FlatFixtureWorld { CutsceneSeconds = 0.5f };
+        var h = LevelHarness.Start(2, 3, world: world);
+        h.Advance(1f);
+        Assert.True(h.Truck.ActiveSelf);
+        h.PressOk();
+        h.Frame();
+        Assert.True(h.Truck.ActiveSelf);
+        Assert.True(h.Handler.VelmoraCam.ActiveSelf);
+        Assert.True(h.Handler.CanvasCBTn.ActiveSelf);
+        Assert.True(h.Handler.TimeBar_Qel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Story_level_4_opening_cannot_be_skipped_and_then_places_the_truck()
+    {
+        var h = LevelHarness.Start(2, 4);
+        var c = h.Handler;
+        h.PressOk();
+        Assert.True(c.CUTSCENECAMStory[10].ActiveSelf);
+        Assert.False(c.Cutscenebtn.ActiveSelf);
+        Assert.False(c.Qel_EngineStart);
+        h.Advance(h.World.OpeningSeconds + 0.1f);
+        Assert.False(c.CUTSCENECAMStory[10].ActiveSelf);
+        Assert.True(h.Truck.ActiveSelf);
+        Assert.True(c.Qel_EngineStart);
+        Assert.Equal(FlatFixtureWorld.StartOf(2, 4), h.Truck.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(2, true)]
+    [InlineData(5, false)]
+    [InlineData(5, true)]
+    public void A_pick_up_cutscene_reloads_the_full_clock_and_continues_from_the_after_pick_up_spot(int level, bool skip)
+    {
+        var h = LevelHarness.Start(2, level);
+        var c = h.Handler;
+        h.PressOk();
+        h.Advance(10f);
+        h.Enter(h.Zone("PickUp"));
+        Assert.False(c.Qel_EngineStart);
+        Assert.True(c.Cutscenebtn.ActiveSelf);
+        Assert.Equal(1, c.CurrentCheckPointCount);
+        if (skip) c.OnCutSceneClick();
+        else h.Advance(h.World.CutsceneSeconds + 0.1f);
+
+        Assert.True(c.Qel_EngineStart);
+        Assert.Equal(120f, c.Qel_time, 0);
+        Assert.Equal(FlatFixtureWorld.AfterPickUpOf(level), h.Truck.Transform.Position);
+        Assert.True(h.Player.StoryMode_cargo[level - 1].ActiveSelf);
+        Assert.False(c.Cutscenebtn.ActiveSelf);
+        Assert.False(h.Player.CutsceneEnd_Qel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Story_level_7_skip_ends_the_level_while_the_natural_end_drives_on()
+    {
+        var natural = LevelHarness.Start(2, 7);
+        natural.PressOk();
+        natural.Frame();
+        natural.Enter(natural.Zone("PickUp"));
+        natural.Advance(natural.World.CutsceneSeconds + 0.1f);
+        Assert.Equal(FlatFixtureWorld.AfterPickUpOf(7), natural.Truck.Transform.Position);
+        Assert.False(natural.Player.CutsceneEnd_Qel.ActiveSelf);
+
+        var skipped = LevelHarness.Start(2, 7);
+        skipped.PressOk();
+        skipped.Frame();
+        skipped.Enter(skipped.Zone("PickUp"));
+        skipped.Handler.OnCutSceneClick();
+        Assert.True(skipped.Player.CutsceneEnd_Qel.ActiveSelf);
+        skipped.RunUntil(() => skipped.Handler.CompletePanel.ActiveSelf, 30f, "the completion panel");
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(8)]
+    public void Story_levels_6_and_8_finish_with_a_closing_cutscene_without_skip(int level)
+    {
+        var h = LevelHarness.Start(2, level);
+        var c = h.Handler;
+        h.PressOk();
+        h.Frame();
+        h.Enter(c.Story_LevelThings[level - 1].Find("Finish")!);
+        Assert.True(c.CUTSCENECAMStory[level - 1].ActiveSelf);
+        Assert.False(c.Cutscenebtn.ActiveSelf);
+        Assert.True(h.Player.CutsceneEnd_Qel.ActiveSelf);
+        h.RunUntil(() => c.CompletePanel.ActiveSelf, 40f, "the completion panel");
+        // Both end cutscenes ran, the panel is asked for once.
+        h.Advance(20f);
+        Assert.True(c.CompletePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Impossible_mode_starts_at_once_with_a_bigger_truck_and_no_route()
+    {
+        var h = LevelHarness.Start(3, 5);
+        h.PressOk();
+        h.Frame();
+        Assert.Equal(1.5f, h.Truck.Transform.LocalScale.X);
+        Assert.Equal(FlatFixtureWorld.StartOf(3, 5), h.Truck.Transform.Position);
+        Assert.False(h.Handler.Arrow.SceneObject.ActiveSelf);
+        Assert.Empty(h.Handler.CheckPoints);
+        Assert.False(h.Handler.TimeBar_Qel.ActiveSelf); // the truck's dressing hides it
+    }
+}
