@@ -32,14 +32,31 @@ public sealed partial class PlayerHandler_Qel
         StartSequence(Panels("FailPanel"));
     }
 
+    // The text changes once a second; formatting only then keeps the frame free of garbage.
+    private long _shownClockSeconds = -1;
+
     /// <summary>Shows seconds as minutes and seconds, "02:05"; negative values show "00:00".</summary>
-    public void EBTimeDisplay(float timeToDisplay) => Qel_Timetext.Value = FormatClock(timeToDisplay);
+    public void EBTimeDisplay(float timeToDisplay)
+    {
+        var (minutes, seconds) = ClockParts(timeToDisplay);
+        long key = minutes * 60L + seconds;
+        if (key == _shownClockSeconds && Qel_Timetext.Value.Length > 0) return;
+        _shownClockSeconds = key;
+        Qel_Timetext.Value = Format(minutes, seconds);
+    }
 
     public static string FormatClock(float seconds)
     {
-        if (seconds < 0f || !float.IsFinite(seconds)) seconds = 0f;
-        int minutes = (int)MathF.Floor(seconds / 60f);
-        int rest = (int)MathF.Floor(seconds % 60f);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, rest);
+        var (m, s) = ClockParts(seconds);
+        return Format(m, s);
     }
+
+    private static (int minutes, int seconds) ClockParts(float value)
+    {
+        if (value < 0f || !float.IsFinite(value)) value = 0f;
+        return ((int)MathF.Floor(value / 60f), (int)MathF.Floor(value % 60f));
+    }
+
+    private static string Format(int minutes, int seconds) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
 }

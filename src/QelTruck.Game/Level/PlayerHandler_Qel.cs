@@ -1,3 +1,4 @@
+using QelTruck.Game.Services.Ads;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.UI;
 
@@ -96,7 +97,20 @@ public sealed partial class PlayerHandler_Qel : Component
     public ArrowFollow Arrow = null!;
     public float SkyBoxSpeed;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated()
+    {
+        Instance = this;
+        RewardScreenBinding.Register(RewardScreen.Level, new RewardScreenBinding(
+            () => Instance == this && !IsDestroyed,
+            new Dictionary<string, Action>
+            {
+                [nameof(OnRewardedVideAdCompleteToUnlockCargo)] = OnRewardedVideAdCompleteToUnlockCargo,
+                [nameof(OnCutSceneClick)] = OnCutSceneClick,
+                [nameof(SkiplevelAd_PU)] = SkiplevelAd_PU,
+                [nameof(onRewardedVideoAnimal)] = onRewardedVideoAnimal,
+            },
+            OnQel_NoAdPopUp));
+    }
 
     protected override void OnDestroyed()
     {

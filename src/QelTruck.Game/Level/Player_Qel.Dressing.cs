@@ -22,7 +22,7 @@ public sealed partial class Player_Qel
         ApplyWeather();
         ApplyModeDressing();
 
-        LevelServices.FollowVehicle(SceneObject);
+        LevelServices.FollowVehicle(this);
 
         if (state.FlagCount >= 1) Flags.SetActive(true);
     }
@@ -60,12 +60,7 @@ public sealed partial class Player_Qel
         Engine.Render.Skybox = NightSkybox;
     }
 
-    /// <summary>The terrain's look: every surface under <see cref="Trn_Qel"/> takes the layer material.</summary>
-    private void SetTerrainLayers(Material layers)
-    {
-        foreach (var r in Trn_Qel.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-            r.Material = layers;
-    }
+    private void SetTerrainLayers(TerrainLayer[] layers) => Trn_Qel.Layers = layers;
 
     private void ApplyModeDressing()
     {

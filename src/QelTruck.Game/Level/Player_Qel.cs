@@ -28,9 +28,9 @@ public sealed partial class Player_Qel : Component
     // ---- scene dressing ----
     public SceneObject snow = null!;
     public SceneObject Rain = null!;
-    public SceneObject Trn_Qel = null!;
-    public Material SnowLayers = null!;
-    public Material MainLayers = null!;
+    public Terrain Trn_Qel = null!;
+    public TerrainLayer[] SnowLayers = [];
+    public TerrainLayer[] MainLayers = [];
     public Light Directionlight = null!;
     public Material NightSkybox = null!;
     public Color skycolr;

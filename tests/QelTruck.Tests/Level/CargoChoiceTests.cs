@@ -35,6 +35,30 @@ public class CargoChoiceTests
         Assert.True(c.TimeBar_Qel.ActiveSelf);
         h.Advance(1f);
         Assert.True(c.Qel_time < 120f);
+        Assert.Equal(["startmode01level03", "cargo_easy_selected", "cargo_easy_selected_02"], h.Events);
+    }
+
+    [Fact]
+    public void Fresh_install_hard_class_shows_the_locked_message_and_still_reports_the_class()
+    {
+        var h = LevelHarness.Start(1, 5);
+        h.PressOk();
+        h.Click("CargoSelHardCargo");
+        Assert.True(h.Handler.CargoTextP.ActiveSelf);
+        Assert.Contains("cargo_hard_selected", h.Events);
+    }
+
+    [Fact]
+    public void Unlock_offer_without_an_ad_shows_the_no_ad_pop_up_and_keeps_the_class_locked()
+    {
+        var h = LevelHarness.Start(1, 5);
+        h.PressOk();
+        h.Click("CargoSelVeryHardCargo");
+        h.Click("ShowRewardedVideAdToUnlockCargo");
+        Assert.True(h.Handler.NoAd.ActiveSelf);
+        Assert.Equal(0, h.State.VeryHardCargoLocked);
+        h.Advance(3.1f);
+        Assert.False(h.Handler.NoAd.ActiveSelf);
     }
 
     [Fact]

@@ -47,6 +47,8 @@ public class ClockTests
             if (c.LoadingPanel_Qel.ActiveSelf) loadingsBefore++;
         }
         Assert.Equal(0, loadingsBefore); // no second failure sequence
+        Assert.Single(h.Events, "failontime_mode02level01");
+        Assert.Single(h.Events, "failmode02level01");
     }
 
     [Theory]

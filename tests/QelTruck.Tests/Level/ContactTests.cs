@@ -132,7 +132,7 @@ public class ContactTests
         h.Frame();
         Assert.True(h.Player.snow.ActiveSelf);
         Assert.NotEqual(h.Player.NightSkybox, h.Engine.Render.Skybox);
-        Assert.Same(h.Player.SnowLayers, h.Player.Trn_Qel.Find("Chunk")!.GetComponent<QelTruck.Platform.Rendering.MeshRenderer>()!.Material);
+        Assert.Same(h.Player.SnowLayers, h.Player.Trn_Qel.Layers);
     }
 
     [Fact]

@@ -72,9 +72,9 @@ public sealed class DrivingContent
     public required Color DayAmbient { get; init; }
 
     /// <summary>The Impossible world's terrain and its two looks (snowy, normal).</summary>
-    public required SceneObject Terrain { get; init; }
-    public required Material SnowLayers { get; init; }
-    public required Material MainLayers { get; init; }
+    public required Terrain Terrain { get; init; }
+    public required TerrainLayer[] SnowLayers { get; init; }
+    public required TerrainLayer[] MainLayers { get; init; }
     public required Color NightAmbient { get; init; }
     public float SkyTurnSpeed { get; init; } = 0.6f;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using QelTruck.Game.Level;
 using QelTruck.Game.Level.Cutscenes;
 using QelTruck.Game.Level.Hud;
+using QelTruck.Game.World.Audio;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Rendering;
 using QelTruck.Platform.UI;
@@ -28,6 +29,7 @@ public static class DrivingScene
 
     public static PlayerHandler_Qel Build(DrivingContent c)
     {
+        GameAudio.CreateSoundManager();
         var h = new SceneObject("PlayerHandler_Qel").AddComponent<PlayerHandler_Qel>();
         var hud = new DrivingHud();
         DrivingSceneHud.Build(hud, h);
@@ -261,6 +263,14 @@ public static class DrivingScene
     private static ArrowFollow BuildArrow()
     {
         var o = new SceneObject("Arrow", active: false);
+        var model = new SceneObject("Model", o);
+        model.Transform.LocalScale = new Vector3(0.9f);
+        model.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = ArrowMesh.Create();
+            r.Material = new Material("Arrow", new Color(0.25f, 0.95f, 0.35f)) { Emission = new Color(0.1f, 0.45f, 0.12f) };
+            r.CastShadows = false;
+        });
         return o.AddComponent<ArrowFollow>(a => a.ArrowHeightFromPlayer = 1.0f);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using QelTruck.Game.Level;
 using QelTruck.Game.Level.Hud;
+using QelTruck.Game.World.Audio;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.UI;
 using static QelTruck.Game.Content.Scenes.HudStyle;
@@ -29,6 +30,7 @@ internal static class DrivingSceneHud
         var horn = UiBuilder.Button(canvas, "HornBtn", "HORN", new Vector2(-40, -300), new Vector2(110, 110), null, Chip, 24f, active: false);
         horn.SceneObject.Anchor(new Vector2(1, 1));
         horn.SceneObject.GetComponent<Image>()!.CornerRadius = 55f;
+        GameAudio.AddHorn(horn.SceneObject);
         hud.HornBtn = horn.SceneObject;
 
         var skip = Action(canvas, "Cutscenebtn", "SKIP  >>", new Vector2(-32, -32), handler.ShowRewardedAdForSkipCutScene_Qel, Reward, 230f);

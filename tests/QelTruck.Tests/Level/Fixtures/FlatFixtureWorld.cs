@@ -67,19 +67,14 @@ internal sealed class FlatFixtureWorld
             NightSky = new Material("NightSky", Color.Black),
             DayAmbient = new Color(0.5f, 0.5f, 0.5f),
             Terrain = Terrain(impEnv),
-            SnowLayers = new Material("Snow", Color.White),
-            MainLayers = new Material("Main", Color.Gray),
+            SnowLayers = [new TerrainLayer("Snow", null)],
+            MainLayers = [new TerrainLayer("Grass", null)],
             NightAmbient = new Color(0.1f, 0.1f, 0.2f),
         };
         return content;
     }
 
-    private static SceneObject Terrain(SceneObject parent)
-    {
-        var t = new SceneObject("Terrain", parent);
-        new SceneObject("Chunk", t).AddComponent<MeshRenderer>();
-        return t;
-    }
+    private static Terrain Terrain(SceneObject parent) => new SceneObject("Terrain", parent).AddComponent<Terrain>();
 
     private IReadOnlyList<string> Names(string stem) => Enumerable.Range(1, CargoItemsPerClass).Select(i => stem + i).ToList();
 

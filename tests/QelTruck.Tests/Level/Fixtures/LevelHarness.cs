@@ -5,6 +5,10 @@ using QelTruck.Game.Level;
 using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Physics;
+using QelTruck.Game.Services.Analytics;
+using QelTruck.Platform.Services;
+using QelTruck.Platform.Services.Ads;
+using QelTruck.Platform.Services.Analytics;
 using QelTruck.Platform.Store;
 using QelTruck.Platform.UI;
 
@@ -17,6 +21,10 @@ internal sealed class LevelHarness
 
     public required QelTruck.Platform.Core.Engine Engine { get; init; }
     public required MemoryKeyValueStore Store { get; init; }
+    public required MemoryAnalyticsSink Sink { get; init; }
+
+    /// <summary>Analytics events logged so far.</summary>
+    public IReadOnlyList<string> Events => Sink.Events;
     public PlayerHandler_Qel Handler { get; private set; } = null!;
     public DrivingContent Content { get; private set; } = null!;
     public FlatFixtureWorld World { get; private set; } = null!;
@@ -24,10 +32,24 @@ internal sealed class LevelHarness
 
     public GameState State => new(Store);
 
+    /// <summary>
+    /// Starts the driving scene. The ad network has no fill unless asked, so every interstitial wait
+    /// is the notice's one second and every rewarded offer ends in the no-ad pop-up.
+    /// </summary>
     public static LevelHarness Start(int mode, int level, int vehicle = 0, FlatFixtureWorld? world = null,
-        Action<GameState>? store = null, bool sound = true)
+        Action<GameState>? store = null, bool sound = true, AdNetworkBehaviour ads = AdNetworkBehaviour.NoFill)
     {
         var engine = new QelTruck.Platform.Core.Engine { ThrowOnComponentException = true }.MakeCurrent();
+        var settings = ServiceSettings.Of(engine);
+        settings.AdBehaviour = ads;
+        var sink = new MemoryAnalyticsSink();
+        settings.AnalyticsSink = sink;
+        LocalAdNetwork.Of(engine).Behaviour = ads;
+        // The services as the consent scene leaves them: the ad manager started, analytics checked.
+        ConsentScene.BuildAdsManager().InitializeAdSdk(IsAdsPersonalizationAllowed: true);
+        var analytics = AnalyticsManager.Instance;
+        engine.Frame(0f);
+        Assert.True(analytics.DependencyCheck!.Wait(TimeSpan.FromSeconds(10)) && analytics.IsReadyToUse, "analytics never became ready");
         var memory = (MemoryKeyValueStore)engine.Store;
         var state = new GameState(memory)
         {
@@ -37,7 +59,7 @@ internal sealed class LevelHarness
         };
         store?.Invoke(state);
         MainScript_Qel.hornSound = sound;
-        var h = new LevelHarness { Engine = engine, Store = memory };
+        var h = new LevelHarness { Engine = engine, Store = memory, Sink = sink };
         engine.Scenes.Register(1, "MainScene", _ => { });
         engine.Scenes.Register(2, DrivingScene.SceneName, _ =>
         {
@@ -113,7 +135,7 @@ internal sealed class LevelHarness
         return o;
     }
 
-    private static Collider ZoneOf(SceneObject o) => o.GetComponent<Collider>() ?? o.AddComponent<TestZone>();
+    private static Collider ZoneOf(SceneObject o) => o.GetComponent<Collider>() ?? o.AddComponent<BoxCollider>(b => b.IsTrigger = true);
 
     private static void Invoke(string method, Component target, object arg)
     {
@@ -122,12 +144,18 @@ internal sealed class LevelHarness
         catch (TargetInvocationException ex) when (ex.InnerException is not null) { throw ex.InnerException; }
     }
 
-    private sealed class TestZone : Collider
-    {
-        public TestZone() => IsTrigger = true;
-    }
-
     public int StoredInt(string key) => Store.GetInt(key);
+
+    public bool AdShown => LocalAdNetwork.Of(Engine).Showing is not null;
+
+    /// <summary>Closes the full-screen ad with its close button, as a player would.</summary>
+    public void CloseAd()
+    {
+        Assert.True(AdShown, "no ad is shown");
+        var button = Engine.Objects.Where(o => o.Name == FullScreenAd.CloseButtonName && o.ActiveInHierarchy)
+            .Select(o => o.GetComponent<Button>()).First(b => b is not null)!;
+        Assert.True(button.Click(), "the ad's close button could not be clicked");
+    }
 
     public IReadOnlyDictionary<string, object> Snapshot() => new Dictionary<string, object>(Store.Values);
 }
