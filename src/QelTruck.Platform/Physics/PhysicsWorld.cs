@@ -26,6 +26,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly List<Collider> _dirtyBuffer = new();
     private readonly HashSet<PhysicsBody> _dirtyBodies = new();
     private readonly List<PhysicsBody> _bodyBuffer = new();
+    private readonly List<PhysicsBody> _placed = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly ContactTracker _contacts;
     private readonly TriggerTracker _triggers;
@@ -285,6 +286,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private void TakeOverMovedTransforms(float dt)
     {
+        _placed.Clear();
         foreach (var b in _bodies)
         {
             var t = b.Object.Transform;
@@ -311,10 +313,34 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 if (t.LocalPosition == b.SyncedLocalPosition && t.LocalRotation == b.SyncedLocalRotation) continue;
                 b.TeleportToTransform();
                 b.Jitter.SetActivationState(true);
+                _placed.Add(b);
                 continue;
             }
-            FollowKinematic(b, t, dt);
+            if (FollowKinematic(b, t, dt)) _placed.Add(b);
         }
+        if (_placed.Count > 0) CarryAlong();
+    }
+
+    // A body placed by the game takes the loose bodies below it along (cargo on a truck put at its start).
+    private void CarryAlong()
+    {
+        foreach (var d in _moving)
+        {
+            if (!d.IsDynamic || _placed.Contains(d)) continue;
+            for (var p = d.Object.Parent; p is not null; p = p.Parent)
+            {
+                if (!IsPlaced(p)) continue;
+                d.TeleportToTransform();
+                d.Jitter.SetActivationState(true);
+                break;
+            }
+        }
+    }
+
+    private bool IsPlaced(SceneObject o)
+    {
+        foreach (var b in _placed) if (b.Object == o) return true;
+        return false;
     }
 
     private static bool ScaleChanged(PhysicsBody b, Transform t)
@@ -323,7 +349,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         return Vector3.DistanceSquared(s, b.BuiltScale) > 1e-8f;
     }
 
-    private static void FollowKinematic(PhysicsBody b, Transform t, float dt)
+    /// <summary>Moves a kinematic body towards its transform; true when it jumped there instead.</summary>
+    private static bool FollowKinematic(PhysicsBody b, Transform t, float dt)
     {
         var rot = t.Rotation;
         var target = t.Position + Vector3.Transform(b.CenterOfMass, rot);
@@ -340,7 +367,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             b.Jitter.Velocity = JVector.Zero;
             b.Jitter.AngularVelocity = JVector.Zero;
             b.KinematicTarget = false;
-            return;
+            return true;
         }
         var axis = new Vector3(turn.X, turn.Y, turn.Z);
         var w = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) * (angle / dt) : Vector3.Zero;
@@ -348,6 +375,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         b.Jitter.AngularVelocity = w;
         b.KinematicTarget = true;
         b.RecordSynced();
+        return false;
     }
 
     private void WriteBack()

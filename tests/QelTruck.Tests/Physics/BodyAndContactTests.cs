@@ -127,6 +127,22 @@ public class BodyAndContactTests
         Assert.InRange(crate.Transform.Position.X, 19.9f, 20.1f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Placing_a_body_takes_the_loose_bodies_below_it_along(bool frozen)
+    {
+        var s = new PhysicsScene();
+        var truck = s.Box("Truck", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 8), mass: 5000, kinematic: frozen);
+        var crate = s.Box("Crate", new Vector3(0, 1.5f, 0), parent: truck);
+        s.Run(2f);
+        truck.Transform.SetPositionAndRotation(new Vector3(60, 0.5f, -40), QelTruck.Platform.Core.MathUtil.Yaw(90));
+        s.Run(1f);
+        var onBed = truck.Transform.InverseTransformPoint(crate.Transform.Position);
+        Assert.InRange(onBed.Y, 0.9f, 1.1f);
+        Assert.InRange(MathF.Abs(onBed.X) + MathF.Abs(onBed.Z), 0f, 0.1f);
+    }
+
     [Fact]
     public void Ray_hits_an_upward_mesh_and_skips_zones_and_the_ignored_body()
     {

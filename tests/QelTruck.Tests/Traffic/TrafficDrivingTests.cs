@@ -4,7 +4,7 @@ using QelTruck.Platform.Traffic;
 using QelTruck.Platform.Vehicle;
 using QelTruck.Tests.Physics;
 
-namespace QelTruck.Tests.World;
+namespace QelTruck.Tests.Traffic;
 
 public class TrafficDrivingTests
 {
