@@ -108,6 +108,26 @@ public class ModeSelectionTests
         Assert.Equal(["screen_loadingback_from_Weather_sel", "screen_level_sel_from_vehicle_sel"], back);
     }
 
+    [Fact]
+    public void Back_from_a_finished_level_the_grid_shows_it_completed_and_the_next_one_open_and_proposed()
+    {
+        var w = AtModes();
+        w.Click(ModePanel + "/OnModeSelection_Qel1");
+        // What the level-end logic stores when Cargo level 1 is finished.
+        w.Store.SetInt(StoreKeys.LevelUnlocked("Level2", 1), 1);
+        w.Store.SetInt(StoreKeys.LevelCompleted("Level1", 1), 1);
+        w.LoadMenu();
+        w.AtMainPanel();
+        w.Click(Main + "/OnPlaybtn");
+        w.WaitFor(ModePanel);
+        w.Click(ModePanel + "/OnModeSelection_Qel1");
+        Assert.True(w.Shown(CargoLevels + "/Level1/Completed"));
+        Assert.False(Locked(w, 1, 2));
+        Assert.True(Locked(w, 1, 3));
+        Assert.Equal(2, w.State.SelectedLevel);
+        Assert.True(Glows(w, 1)[1]);
+    }
+
     [Theory]
     [InlineData(1, "onLvlStoryBack", "button_click_back_from_story_level")]
     [InlineData(2, "onCLICKCargoBack", "button_click_back_from_cargo_level")]
