@@ -8,12 +8,6 @@ namespace QelTruck.Game.Content.Scenes;
 /// <summary>A place and heading in the world.</summary>
 public readonly record struct PoseSpec(Vector3 Position, Quaternion Rotation);
 
-/// <summary>A camera circling a point from one heading to another over a cutscene (degrees, 0 looks from +Z).</summary>
-public sealed record ShotSpec(Vector3 Target, float Distance, float Height, float FromYaw, float ToYaw);
-
-/// <summary>A cutscene: where the cutscene truck stands, how it is filmed and for how long.</summary>
-public sealed record CutsceneSpec(PoseSpec Truck, ShotSpec Camera, float Seconds);
-
 /// <summary>One level of a mode as the driving scene needs it.</summary>
 public sealed record LevelSpec(
     string ObjectName,
@@ -21,16 +15,21 @@ public sealed record LevelSpec(
     float ClockSeconds,
     PoseSpec Start,
     SceneObject Root,
-    CutsceneSpec Cutscene,
+    PoseSpec CutsceneTruckSpot,
+    float CutsceneSeconds,
     PoseSpec AfterPickUp,
-    CutsceneSpec EndCutscene);
+    float EndCutsceneSeconds);
 
 /// <summary>One selectable truck: its root carries a <see cref="Player_Qel"/> with the truck's own dressing set.</summary>
-public sealed record TruckSpec(
-    SceneObject Root,
-    SceneObject CutsceneCopy,
-    SceneObject ArrowPoint,
-    Func<SceneObject, SceneObject> MakeShowCopy);
+public sealed record TruckSpec(SceneObject Root, SceneObject CutsceneCopy, SceneObject ArrowPoint);
+
+/// <summary>The cutscene pieces, built hidden; the level shows each when its cutscene plays.</summary>
+public sealed record CutscenePieces(
+    IReadOnlyList<SceneObject> CutsceneCargo,
+    IReadOnlyList<SceneObject> CUTSCENECAMStory,
+    SceneObject CutsceneEnd_Qel,
+    IReadOnlyList<SceneObject> CTVTrucksC,
+    IReadOnlyList<SceneObject> CTVTrucksS);
 
 /// <summary>Everything the world contributes to the driving scene; the scene builder adds HUD, cameras and wiring.</summary>
 public sealed class DrivingContent
@@ -44,10 +43,13 @@ public sealed class DrivingContent
     public required IReadOnlyList<LevelSpec> Impossible { get; init; }
 
     /// <summary>Cargo level 1's opening cutscene spot (entry 10 of the cutscene truck spots).</summary>
-    public required CutsceneSpec CargoOpening { get; init; }
+    public required PoseSpec CargoOpeningSpot { get; init; }
+    public required float CargoOpeningSeconds { get; init; }
 
-    /// <summary>Story level 4's opening cutscene (entry 10 of the Story cameras and lengths).</summary>
-    public required CutsceneSpec StoryLevel4Opening { get; init; }
+    /// <summary>The length of Story level 4's opening cutscene (entry 10 of the Story lengths).</summary>
+    public required float StoryLevel4OpeningSeconds { get; init; }
+
+    public required CutscenePieces Cutscenes { get; init; }
 
     public required IReadOnlyList<TruckSpec> Trucks { get; init; }
 
@@ -70,11 +72,12 @@ public sealed class DrivingContent
     public required Material DaySky { get; init; }
     public required Material NightSky { get; init; }
     public required Color DayAmbient { get; init; }
+    public required Color NightAmbient { get; init; }
 
     /// <summary>The Impossible world's terrain and its two looks (snowy, normal).</summary>
     public required Terrain Terrain { get; init; }
     public required TerrainLayer[] SnowLayers { get; init; }
     public required TerrainLayer[] MainLayers { get; init; }
-    public required Color NightAmbient { get; init; }
+
     public float SkyTurnSpeed { get; init; } = 0.6f;
 }

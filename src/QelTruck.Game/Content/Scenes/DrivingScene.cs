@@ -23,8 +23,6 @@ public static class DrivingScene
     /// <summary>Characters per line of the instruction panel.</summary>
     public const int InstructionLineLength = 46;
 
-    private const float CutsceneCameraDepth = 10f;
-    private const float EndCameraDepth = 20f;
     private const float OverviewCameraDepth = -10f;
 
     public static PlayerHandler_Qel Build(DrivingContent c)
@@ -37,30 +35,26 @@ public static class DrivingScene
         AddControlSchemeButton(c.DrivingControls, h);
 
         var arrow = BuildArrow();
-        var cutscenes = new SceneObject("Cutscenes");
-        var cargoCutscenes = new SceneObject("CutsceneCargo", cutscenes);
-        var storyCameras = new SceneObject("CUTSCENECAMStory", cutscenes);
-        var endCutscene = BuildEndCutscene(c, out var cargoSets, out var storySets);
         var cpe = BuildCheckpointFlash(hud.HudCanvas);
         var particles = BuildFinishEffect(hud.HudCanvas);
         BuildOverviewCamera(h, c);
 
         WireController(h, c, hud, arrow);
-        h.CutsceneCargo = c.Cargo.Select((l, i) => ShotObject(cargoCutscenes, "Level" + (i + 1), i == 0 ? c.CargoOpening : l.Cutscene)).ToArray();
-        h.CUTSCENECAMStory = c.Story.Select((l, i) => ShotObject(storyCameras, "Level" + (i + 1), l.Cutscene))
-            .Append(ShotObject(storyCameras, "Level4Opening", c.StoryLevel4Opening)).ToArray();
 
         var levelLists = new SceneObject("LevelEntries");
         var entries = new LevelEntrySets(
             LevelEntries(levelLists, "LevelCargo", c.Cargo),
             LevelEntries(levelLists, "LevelStory", c.Story),
             LevelEntries(levelLists, "LevelImpossible", c.Impossible));
-        var scene = new SceneRefs(arrow.SceneObject, cpe, particles, endCutscene, cargoSets, storySets, entries);
+        var scene = new SceneRefs(arrow.SceneObject, cpe, particles, entries);
         foreach (var truck in c.Trucks)
             WireTruck(truck.Root.GetComponent<Player_Qel>()!, h, c, hud, scene);
 
         foreach (var ground in c.CargoSensitiveGround)
-            ground.AddComponent<GameOver_Qel>(g => g.PanelTxt = hud.PanelTxt);
+        {
+            var g = ground.GetComponent<GameOver_Qel>() ?? ground.AddComponent<GameOver_Qel>();
+            g.PanelTxt = hud.PanelTxt;
+        }
 
         PrepareStartState(c);
         return h;
@@ -96,10 +90,12 @@ public static class DrivingScene
         h.Story_LevelPOS = Markers(poses, "Story_LevelPOS", c.Story.Select(l => l.Start));
         h.ImpossiblePOS = Markers(poses, "ImpossiblePOS", c.Impossible.Select(l => l.Start));
         h.AfterPPOS = Markers(poses, "AfterPPOS", c.Story.Select(l => l.AfterPickUp));
-        h.CS_VehiclesPOS = Markers(poses, "CS_VehiclesPOS", c.Story.Select(l => l.Cutscene.Truck).Append(c.CargoOpening.Truck));
+        h.CS_VehiclesPOS = Markers(poses, "CS_VehiclesPOS", c.Story.Select(l => l.CutsceneTruckSpot).Append(c.CargoOpeningSpot));
 
-        h.CutSceneStory_T = c.Story.Select(l => l.Cutscene.Seconds).Append(c.StoryLevel4Opening.Seconds).ToArray();
-        h.CutSceneCargo_TP = c.Cargo.Select((l, i) => i == 0 ? c.CargoOpening.Seconds : l.Cutscene.Seconds).ToArray();
+        h.CutsceneCargo = c.Cutscenes.CutsceneCargo.ToArray();
+        h.CUTSCENECAMStory = c.Cutscenes.CUTSCENECAMStory.ToArray();
+        h.CutSceneStory_T = c.Story.Select(l => l.CutsceneSeconds).Append(c.StoryLevel4OpeningSeconds).ToArray();
+        h.CutSceneCargo_TP = c.Cargo.Select((l, i) => i == 0 ? c.CargoOpeningSeconds : l.CutsceneSeconds).ToArray();
         h.timeLevels_Cargo = c.Cargo.Select(l => l.ClockSeconds).ToArray();
         h.timeLevels_Story = c.Story.Select(l => l.ClockSeconds).ToArray();
 
@@ -140,8 +136,7 @@ public static class DrivingScene
 
     private sealed record LevelEntrySets(SceneObject[] Cargo, SceneObject[] Story, SceneObject[] Impossible);
 
-    private sealed record SceneRefs(SceneObject Arrow, SceneObject Cpe, SceneObject Particles, SceneObject EndCutscene,
-        SceneObject[] CargoSets, SceneObject[] StorySets, LevelEntrySets Levels);
+    private sealed record SceneRefs(SceneObject Arrow, SceneObject Cpe, SceneObject Particles, LevelEntrySets Levels);
 
     private static void WireTruck(Player_Qel p, PlayerHandler_Qel h, DrivingContent c, DrivingHud hud, SceneRefs scene)
     {
@@ -153,7 +148,7 @@ public static class DrivingScene
         p.EndS = hud.EndS;
         p.RewardP = hud.RewardP;
         p.TruckCam = c.ChaseCamera;
-        p.CutsceneEnd_Qel = scene.EndCutscene;
+        p.CutsceneEnd_Qel = c.Cutscenes.CutsceneEnd_Qel;
         p.CargoPanel = hud.CargoPannel;
         p.SB_cards = hud.SB_cards;
 
@@ -167,10 +162,10 @@ public static class DrivingScene
         p.skycolr = c.NightAmbient;
 
         p.All_Truck = h.AllVehicle_Qel;
-        p.CTVTrucksC = scene.CargoSets;
-        p.CTVTrucksS = scene.StorySets;
-        p.CutSceneCargo_T = c.Cargo.Select(l => l.EndCutscene.Seconds).ToArray();
-        p.CutSceneStory_T = c.Story.Select(l => l.EndCutscene.Seconds).ToArray();
+        p.CTVTrucksC = c.Cutscenes.CTVTrucksC.ToArray();
+        p.CTVTrucksS = c.Cutscenes.CTVTrucksS.ToArray();
+        p.CutSceneCargo_T = c.Cargo.Select(l => l.EndCutsceneSeconds).ToArray();
+        p.CutSceneStory_T = c.Story.Select(l => l.EndCutsceneSeconds).ToArray();
         p.LevelCargo = scene.Levels.Cargo;
         p.LevelStory = scene.Levels.Story;
         p.LevelImpossible = scene.Levels.Impossible;
@@ -195,69 +190,6 @@ public static class DrivingScene
     {
         var holder = new SceneObject(name, parent);
         return levels.Select(l => new SceneObject(l.ObjectName, holder, active: false)).ToArray();
-    }
-
-    /// <summary>A hidden cutscene camera filming one shot.</summary>
-    private static SceneObject ShotObject(SceneObject parent, string name, CutsceneSpec cutscene)
-    {
-        var o = new SceneObject(name, parent, active: false);
-        o.AddComponent<Camera>(cam => { cam.Depth = CutsceneCameraDepth; cam.FieldOfView = 50f; });
-        o.AddComponent<OrbitShot>(s => Aim(s, cutscene.Camera, cutscene.Seconds));
-        return o;
-    }
-
-    private static void Aim(OrbitShot s, ShotSpec shot, float seconds)
-    {
-        s.Target = shot.Target;
-        s.Distance = shot.Distance;
-        s.Height = shot.Height;
-        s.FromYaw = shot.FromYaw;
-        s.ToYaw = shot.ToYaw;
-        s.Seconds = seconds;
-    }
-
-    /// <summary>
-    /// The end cutscene: per level and mode a set of show copies of every truck standing at the level's
-    /// end spot, filmed by one camera that circles whichever copy is shown.
-    /// </summary>
-    private static SceneObject BuildEndCutscene(DrivingContent c, out SceneObject[] cargoSets, out SceneObject[] storySets)
-    {
-        var root = new SceneObject("CutsceneEnd_Qel", active: false);
-        var shown = new List<SceneObject>();
-        cargoSets = EndSets(root, "CTVTrucksC", c.Cargo, c.Trucks, shown);
-        storySets = EndSets(root, "CTVTrucksS", c.Story, c.Trucks, shown);
-
-        var cam = new SceneObject("EndCamera", root);
-        cam.AddComponent<Camera>(camera => { camera.Depth = EndCameraDepth; camera.FieldOfView = 50f; });
-        cam.AddComponent<OrbitShot>(s =>
-        {
-            s.Distance = 14f;
-            s.Height = 5f;
-            s.FromYaw = -40f;
-            s.ToYaw = 140f;
-            s.Seconds = 16f;
-            s.UseGameTime = true;
-            s.FollowTarget = () => shown.FirstOrDefault(o => o.ActiveSelf)?.Transform.Position;
-        });
-        return root;
-    }
-
-    private static SceneObject[] EndSets(SceneObject root, string name, IReadOnlyList<LevelSpec> levels, IReadOnlyList<TruckSpec> trucks, List<SceneObject> shown)
-    {
-        var holder = new SceneObject(name, root);
-        return levels.Select((l, i) =>
-        {
-            var set = new SceneObject("Level" + (i + 1), holder);
-            set.Transform.SetPositionAndRotation(l.EndCutscene.Truck.Position, l.EndCutscene.Truck.Rotation);
-            foreach (var t in trucks)
-            {
-                var copy = t.MakeShowCopy(set);
-                copy.SetActive(false);
-                copy.AddComponent<DriveForward>();
-                shown.Add(copy);
-            }
-            return set;
-        }).ToArray();
     }
 
     private static ArrowFollow BuildArrow()
@@ -333,6 +265,8 @@ public static class DrivingScene
             t.CutsceneCopy.SetActive(false);
         }
         foreach (var l in c.Cargo.Concat(c.Story).Concat(c.Impossible)) l.Root.SetActive(false);
+        foreach (var o in c.Cutscenes.CutsceneCargo.Concat(c.Cutscenes.CUTSCENECAMStory)) o.SetActive(false);
+        c.Cutscenes.CutsceneEnd_Qel.SetActive(false);
         c.ChaseCamera.SetActive(false);
         c.DrivingControls.SetActive(false);
         c.Snow.SetActive(false);

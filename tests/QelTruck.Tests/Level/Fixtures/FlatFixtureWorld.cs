@@ -48,8 +48,10 @@ internal sealed class FlatFixtureWorld
             Cargo = Levels(env, 1),
             Story = Levels(env, 2),
             Impossible = Levels(impEnv, 3),
-            CargoOpening = new CutsceneSpec(new PoseSpec(CargoOpeningSpot, Quaternion.Identity), Shot(CargoOpeningSpot), OpeningSeconds),
-            StoryLevel4Opening = new CutsceneSpec(new PoseSpec(StartOf(2, 4), Quaternion.Identity), Shot(StartOf(2, 4)), OpeningSeconds),
+            CargoOpeningSpot = new PoseSpec(CargoOpeningSpot, Quaternion.Identity),
+            CargoOpeningSeconds = OpeningSeconds,
+            StoryLevel4OpeningSeconds = OpeningSeconds,
+            Cutscenes = Cutscenes(),
             Trucks = Enumerable.Range(0, Trucks).Select(MakeTruck).ToList(),
             CargoSensitiveGround = CargoGround,
             CargoItemNames = new Dictionary<string, IReadOnlyList<string>>
@@ -85,7 +87,30 @@ internal sealed class FlatFixtureWorld
         return o;
     }
 
-    private static ShotSpec Shot(Vector3 target) => new(target, 20f, 8f, 0f, 90f);
+    private CutscenePieces Cutscenes()
+    {
+        var root = new SceneObject("Cutscenes");
+        SceneObject Cam(string name, SceneObject parent)
+        {
+            var o = new SceneObject(name, parent, active: false);
+            o.AddComponent<Camera>(c => c.Depth = 20f);
+            return o;
+        }
+        var cargo = Enumerable.Range(1, 10).Select(i => Cam("CutsceneCargo" + i, root)).ToList();
+        var story = Enumerable.Range(1, 11).Select(i => Cam("CUTSCENECAMStory" + i, root)).ToList();
+        var end = new SceneObject("CutsceneEnd_Qel", root, active: false);
+        List<SceneObject> Sets(string name)
+        {
+            var group = new SceneObject(name, end);
+            return Enumerable.Range(1, 10).Select(i =>
+            {
+                var set = new SceneObject("Level" + i, group);
+                for (int t = 0; t < Trucks; t++) Cam("ShowTruck" + t, set);
+                return set;
+            }).ToList();
+        }
+        return new CutscenePieces(cargo, story, end, Sets("CTVTrucksC"), Sets("CTVTrucksS"));
+    }
 
     private IReadOnlyList<LevelSpec> Levels(SceneObject parent, int mode)
     {
@@ -106,10 +131,9 @@ internal sealed class FlatFixtureWorld
             }
             new SceneObject("Finish", root) { Tag = "Finish" };
             var start = new PoseSpec(StartOf(mode, level), Quaternion.Identity);
-            var cutscene = new CutsceneSpec(new PoseSpec(CutsceneSpotOf(level), Quaternion.Identity), Shot(StartOf(mode, level)), CutsceneSeconds);
-            var end = new CutsceneSpec(new PoseSpec(StartOf(mode, level) + new Vector3(0, 0, -120), Quaternion.Identity), Shot(StartOf(mode, level)), EndSeconds);
-            list.Add(new LevelSpec("Level" + level, Instruction(mode, level), Clock, start, root, cutscene,
-                new PoseSpec(AfterPickUpOf(level), Quaternion.Identity), end));
+            list.Add(new LevelSpec("Level" + level, Instruction(mode, level), Clock, start, root,
+                new PoseSpec(CutsceneSpotOf(level), Quaternion.Identity), CutsceneSeconds,
+                new PoseSpec(AfterPickUpOf(level), Quaternion.Identity), EndSeconds));
         }
         return list;
     }
@@ -140,6 +164,6 @@ internal sealed class FlatFixtureWorld
             p.CollectCoins = CollectCoins;
         });
         var copy = new SceneObject("CutsceneTruck" + index);
-        return new TruckSpec(root, copy, arrowPoint, parent => new SceneObject("ShowTruck" + index, parent));
+        return new TruckSpec(root, copy, arrowPoint);
     }
 }
