@@ -1,0 +1,151 @@
+using System.Numerics;
+using QelTruck.Game.Content.Catalog;
+using QelTruck.Game.Content.World;
+using QelTruck.Platform.Core;
+using QelTruck.Platform.Physics;
+using QelTruck.Platform.Rendering;
+
+namespace QelTruck.Game.Content.Levels;
+
+/// <summary>The props of level routes, sharing meshes and materials so copies draw together.</summary>
+public sealed class PropKit
+{
+    private readonly Mesh _halo = MeshBuilder.Cylinder(1f, 1f, 24, "CheckpointHalo");
+    private readonly Mesh _ring = MeshBuilder.Cylinder(1f, 1f, 24, "CheckpointRing");
+    private readonly Mesh _beam = MeshBuilder.Cylinder(1f, 1f, 8, "CheckpointBeam");
+    private readonly Mesh _crate = MeshBuilder.Box(new Vector3(1.1f, 1.1f, 1.1f), 0f, "PickUpCrate");
+    private readonly Mesh _post = MeshBuilder.Box(new Vector3(0.3f, 1.2f, 0.3f), 0f, "HazardPost");
+    private readonly Mesh _sign = MeshBuilder.Box(new Vector3(2.4f, 1.2f, 0.1f), 0f, "Sign");
+
+    public PropKit(WorldMaterials materials)
+    {
+        Materials = materials;
+        Shapes = new ShapeMeshes();
+    }
+
+    public WorldMaterials Materials { get; }
+    public ShapeMeshes Shapes { get; }
+
+    private Material CheckpointGlow => Materials.Beacon(new Color(1f, 0.82f, 0.1f, 0.28f), "CheckpointGlow");
+    private Material CheckpointBand => Materials.Beacon(new Color(1f, 0.75f, 0.05f), "CheckpointBand");
+    private Material PickUpGlow => Materials.Beacon(new Color(0.2f, 0.85f, 1f, 0.3f), "PickUpGlow");
+    private Material PickUpBand => Materials.Beacon(new Color(0.15f, 0.7f, 1f), "PickUpBand");
+
+    /// <summary>
+    /// A checkpoint: the trigger zone itself (so hiding it also stops it) with a translucent halo
+    /// over the junction, a bright band on top and a tall beam seen from far away.
+    /// </summary>
+    public SceneObject Checkpoint(SceneObject parent, string name, CheckpointDef cp)
+    {
+        var ground = cp.Position with { Y = 0f };
+        var o = SceneryKit.Empty(parent, name, ground, SceneryKit.Yaw(cp.Yaw));
+        o.Tag = cp.IsPickUp ? LevelThingsBuilder.PickUpTag : LevelThingsBuilder.CheckpointTag;
+        float radius = cp.Width * 0.5f;
+        SceneryKit.Box(o, new Vector3(cp.Width, 5f, cp.Width), new Vector3(0f, 2.5f, 0f), trigger: true);
+        var glow = cp.IsPickUp ? PickUpGlow : CheckpointGlow;
+        var band = cp.IsPickUp ? PickUpBand : CheckpointBand;
+        SceneryKit.Visual(o, "Halo", _halo, glow, new Vector3(0f, 2.2f, 0f), null, new Vector3(radius, 4.4f, radius), isStatic: false, shadows: false);
+        SceneryKit.Visual(o, "Ring", _ring, band, new Vector3(0f, 4.5f, 0f), null, new Vector3(radius + 0.05f, 0.35f, radius + 0.05f), isStatic: false, shadows: false);
+        SceneryKit.Visual(o, "Beam", _beam, glow, new Vector3(0f, 30f, 0f), null, new Vector3(0.6f, 52f, 0.6f), isStatic: false, shadows: false);
+        if (cp.IsPickUp)
+        {
+            // Crates waiting at the kerb and a sign that says where to stop.
+            var side = new Vector3(radius + 2.2f, 0f, 0f);
+            for (int k = 0; k < 4; k++)
+                SceneryKit.Visual(o, "Crate", _crate, Materials.Crate, side + new Vector3(k % 2 * 1.2f, 0.55f + k / 2 * 1.1f, -1.2f + k % 2 * 0.4f), isStatic: false);
+            SceneryKit.Visual(o, "Sign", _sign, band, side + new Vector3(0.6f, 3.2f, 1.5f), isStatic: false);
+            SceneryKit.Visual(o, "SignPost", _post, Materials.DarkMetal, side + new Vector3(0.6f, 1.3f, 1.5f), null, new Vector3(0.5f, 2.2f, 0.5f), isStatic: false);
+        }
+        return o;
+    }
+
+    public void FinishArch(SceneObject parent, ZoneDef finish)
+    {
+        var at = finish.Centre with { Y = 0f };
+        StuntTrackBuilder.Arch(parent, "FinishArch", at, finish.Yaw, finish.Size.X, Materials, Materials.Chequer);
+        var flag = MeshBuilder.Box(new Vector3(0.05f, 0.8f, 1.2f), 0f, "FinishFlag");
+        var rot = SceneryKit.Yaw(finish.Yaw);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        foreach (float side in new[] { -1f, 1f })
+            SceneryKit.Visual(parent, "FinishFlag", flag, Materials.Chequer, at + right * side * (finish.Size.X * 0.5f + 0.6f) + new Vector3(0f, 7.3f, 0.6f), rot, isStatic: false);
+    }
+
+    /// <summary>A traffic cone: light and loose, so a truck knocks it flying.</summary>
+    public SceneObject Cone(SceneObject parent, string name, Vector3 at)
+    {
+        var o = SceneryKit.Empty(parent, name, at);
+        o.Tag = LevelThingsBuilder.ConeTag;
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = Shapes.TrafficCone; r.Material = Materials.Paint; });
+        o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.45f, 0.75f, 0.45f); c.Center = new Vector3(0f, 0.375f, 0f); });
+        o.AddComponent<RigidBody>(b => b.Mass = 4f);
+        return o;
+    }
+
+    /// <summary>A person on the pavement, walking to and fro; touching them fails the level.</summary>
+    public SceneObject Pedestrian(SceneObject parent, string name, HazardDef h, int style)
+    {
+        var start = h.Walk.Count > 0 ? h.Walk[0] : h.Zone.Centre with { Y = 0f };
+        var o = SceneryKit.Empty(parent, name, start, SceneryKit.Yaw(h.Zone.Yaw));
+        o.Tag = LevelThingsBuilder.PedestrianTag;
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = Shapes.Person(style); r.Material = Materials.Paint; });
+        SceneryKit.Box(o, new Vector3(1.0f, 1.8f, 1.0f), new Vector3(0f, 0.9f, 0f), trigger: true);
+        LevelActors.Walk(o, h);
+        return o;
+    }
+
+    /// <summary>A pond or a pit beside the road: a zone tagged "Plane" and what it looks like.</summary>
+    public SceneObject FailZone(SceneObject parent, string name, HazardDef h)
+    {
+        var z = h.Zone;
+        var ground = z.Centre with { Y = 0f };
+        var o = SceneryKit.Empty(parent, name, ground, SceneryKit.Yaw(z.Yaw));
+        o.Tag = LevelThingsBuilder.FailTag;
+        SceneryKit.Box(o, z.Size, new Vector3(0f, z.Size.Y * 0.5f - 0.5f, 0f), trigger: true);
+        bool water = h.Look == "water";
+        var surface = MeshBuilder.Box(new Vector3(z.Size.X, 0.06f, z.Size.Z), 0f, water ? "Pond" : "Pit");
+        SceneryKit.Visual(o, water ? "Water" : "Pit", surface, water ? Materials.Water : Materials.Pit, new Vector3(0f, 0.07f, 0f), shadows: false);
+        // Striped posts round the edge warn the driver off.
+        float hx = z.Size.X * 0.5f, hz = z.Size.Z * 0.5f;
+        for (float t = -hz; t <= hz + 0.01f; t += 5f)
+            foreach (float x in new[] { -hx, hx })
+                SceneryKit.Visual(o, "WarningPost", _post, Materials.HazardStripes, new Vector3(x, 0.6f, t));
+        if (water)
+        {
+            var reed = MeshBuilder.Cylinder(0.06f, 1.4f, 4, "Reed");
+            var rng = new Random(name.GetHashCode());
+            for (int k = 0; k < 18; k++)
+                SceneryKit.Visual(o, "Reed", reed, Materials.Plain(new Color(0.35f, 0.5f, 0.2f), "Reed"),
+                    new Vector3((float)(rng.NextDouble() * 2 - 1) * hx, 0.7f, (float)(rng.NextDouble() * 2 - 1) * hz));
+        }
+        return o;
+    }
+
+    /// <summary>A barrier across the road that lifts while the truck is in its zone.</summary>
+    public SceneObject Gate(SceneObject parent, string name, GateDef g)
+    {
+        var o = SceneryKit.Empty(parent, name, g.Position, SceneryKit.Yaw(g.Yaw));
+        o.Tag = LevelThingsBuilder.GateTag;
+        // The zone reaches well before the barrier so it is up by the time the truck gets there.
+        SceneryKit.Box(o, new Vector3(g.Width, 5f, 30f), new Vector3(0f, 2.5f, 4f), trigger: true);
+        float half = g.Width * 0.5f;
+        SceneryKit.Visual(o, "GatePost", _post, Materials.DarkMetal, new Vector3(-half - 0.4f, 0.6f, 0f), null, new Vector3(1.6f, 1f, 1.6f));
+        SceneryKit.Visual(o, "BoomBox", _post, Materials.RedWhite, new Vector3(half + 0.4f, 0.7f, 0f), null, new Vector3(2f, 1.2f, 2f));
+        SceneryKit.Visual(o, "GuardHut", MeshBuilder.Box(new Vector3(2.4f, 2.6f, 2.4f), 0f, "GuardHut"), Materials.Plain(new Color(0.85f, 0.82f, 0.72f), "Hut"), new Vector3(half + 3f, 1.3f, 2f));
+        var pivot = SceneryKit.Empty(o, "Boom", new Vector3(half + 0.4f, 1.2f, 0f));
+        SceneryKit.Visual(pivot, "Arm", MeshBuilder.Box(new Vector3(g.Width + 0.6f, 0.16f, 0.16f), 0f, "BoomArm"), Materials.RedWhite,
+            new Vector3(-(g.Width + 0.6f) * 0.5f, 0f, 0f), isStatic: false);
+        LevelActors.Barrier(o, pivot);
+        return o;
+    }
+
+    /// <summary>An animal by the road: the zone tagged "Animal" carries its number.</summary>
+    public SceneObject Animal(SceneObject parent, string name, AnimalDef a)
+    {
+        var o = SceneryKit.Empty(parent, name, a.Position, SceneryKit.Yaw(a.Yaw));
+        o.Tag = LevelThingsBuilder.AnimalTag;
+        o.AddComponent<MeshRenderer>(r => { r.Mesh = Shapes.Animal(a.AnimalNumber); r.Material = Materials.Paint; });
+        SceneryKit.Box(o, new Vector3(2.2f, 2f, 3f), new Vector3(0f, 1f, 0f), trigger: true);
+        LevelActors.Label(o, a.AnimalNumber);
+        return o;
+    }
+}
