@@ -39,7 +39,8 @@ public sealed class AutopilotDriver
     /// <param name="speed">Forward speed in m/s (negative when reversing).</param>
     /// <param name="wheelbase">For the steering geometry.</param>
     /// <param name="maxSteerDegrees">Full lock of the front wheels.</param>
-    public VehicleInput Step(Vector3 position, Vector3 forward, float speed, float wheelbase, float maxSteerDegrees, float dt)
+    /// <param name="freeAhead">Metres of road clear of other vehicles ahead.</param>
+    public VehicleInput Step(Vector3 position, Vector3 forward, float speed, float wheelbase, float maxSteerDegrees, float dt, float freeAhead = float.PositiveInfinity)
     {
         Path.Project(position);
         float v = MathF.Abs(speed);
@@ -64,6 +65,9 @@ public sealed class AutopilotDriver
         if (MathF.Abs(alpha) > 0.6f) wanted = MathF.Min(wanted, _style.CornerKmh);
         wanted = MathF.Min(wanted, 8f + Path.Remaining * 1.5f);
         float wantedMs = wanted / 3.6f;
+        // Queue behind a car rather than push it: stop some metres short.
+        if (float.IsFinite(freeAhead)) wantedMs = MathF.Min(wantedMs, MathF.Max(0f, (freeAhead - 6f) * 0.45f));
+        bool waiting = wantedMs < 0.3f && float.IsFinite(freeAhead);
 
         if (_reverseTime > 0f)
         {
@@ -77,9 +81,10 @@ public sealed class AutopilotDriver
         float err = wantedMs - speed;
         float throttle = Math.Clamp(err * 0.35f + hold, 0f, MathF.Min(1f, _style.MaxThrottle + MathF.Max(0f, hold)));
         float brake = err < -0.6f ? Math.Clamp(-err * 0.12f - MathF.Min(0f, hold) * 0.3f, 0f, _style.MaxBrake) : 0f;
+        if (waiting && v < 1f) brake = MathF.Max(brake, 0.3f);
 
         // Stuck against something: back off a little and try again.
-        if (throttle > 0.2f && v < 0.3f) _stuckTime += dt; else _stuckTime = 0f;
+        if (throttle > 0.2f && v < 0.3f && !waiting) _stuckTime += dt; else _stuckTime = 0f;
         if (_stuckTime > 4f)
         {
             _stuckTime = 0f;

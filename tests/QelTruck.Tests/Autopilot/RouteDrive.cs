@@ -34,7 +34,11 @@ public sealed class RouteDrive
         PhysicsWorld.Of(Engine).Deterministic = true;
         var catalog = GameCatalog.Default;
         if (level.Mode == GameMode.Impossible) ImpEnvBuilder.Build(Engine);
-        else EnvBuilder.Build(Engine, catalog);
+        else
+        {
+            EnvBuilder.Build(Engine, catalog);
+            Engine.Frame(1f / 60f);
+        }
         var mode = new SceneObject(Engine, "Route");
         Things = LevelThingsBuilder.Build(mode, level, new PropKit(WorldMaterials.Of(Engine)));
         Things.Root.SetActive(true);
@@ -101,7 +105,9 @@ public sealed class RouteDrive
         while (Seconds < limit && !Finished && Failure is null)
         {
             var t = Truck.Root.Transform;
-            vehicle.InputOverride = Driver.Step(t.Position, t.Forward, vehicle.ForwardSpeed, Truck.Def.Body.Wheelbase * t.LossyScale.Z, Truck.Def.Engine.MaxSteerDegrees, dt);
+            float scale = t.LossyScale.Z;
+            float free = ObstacleScan.FreeDistance(t, Truck.RigidBody, Truck.Def.Body.Length * 0.5f * scale, Truck.Def.Body.Width * 0.5f * scale);
+            vehicle.InputOverride = Driver.Step(t.Position, t.Forward, vehicle.ForwardSpeed, Truck.Def.Body.Wheelbase * scale, Truck.Def.Engine.MaxSteerDegrees, dt, free);
             Engine.Frame(dt);
             Seconds += dt;
             // Checkpoints as the level shows them: only the next one, and it goes on entry.

@@ -25,7 +25,7 @@ public sealed class RouteDriveTests(ITestOutputHelper output)
         float limit = mode == 3 ? 400f : def.ClockSeconds;
         drive.Run(limit);
         var t = drive.Truck.Root.Transform.Position;
-        output.WriteLine($"{def.Mode} {level}: {drive.Seconds:0.0} s of {limit} (route {def.RouteLength:0} m), {sw.ElapsedMilliseconds} ms, cones {drive.Log.ConeHits}, at ({t.X:0},{t.Y:0},{t.Z:0}) progress {drive.Driver.Path.Progress:0}/{drive.Driver.Path.Length:0}");
+        output.WriteLine($"{def.Mode} {level}: {drive.Seconds:0.0} s of {limit} (route {def.RouteLength:0} m), {sw.ElapsedMilliseconds} ms, cones {drive.Log.ConeHits}, at ({t.X:0},{t.Y:0},{t.Z:0}) progress {drive.Driver.Path.Progress:0}/{drive.Driver.Path.Length:0} {drive.Failure} [{string.Join(",", drive.Log.Zones)}]");
         Assert.Null(drive.Failure);
         Assert.True(drive.Finished, $"not at the finish after {drive.Seconds:0} s");
     }

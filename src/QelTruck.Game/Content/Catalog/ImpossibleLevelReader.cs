@@ -27,7 +27,7 @@ internal static class ImpossibleLevelReader
         var start = new Pose(origin.Position + origin.Forward * 6f, origin.Yaw);
         var end = track[^1];
         float endYaw = TrackPath.EndYaw(track);
-        var finishCentre = end.Position - end.Forward with { Y = 0f } * 5f + new Vector3(0f, 2.5f, 0f);
+        var finishCentre = end.Position - end.Forward with { Y = 0f } * 5f + new Vector3(0f, 3f, 0f);
         var finish = new ZoneDef(finishCentre, new Vector3(end.Width, 5f, 6f), endYaw);
 
         var cones = new List<Vector3>();

@@ -29,7 +29,7 @@ internal sealed class RouteLevelReader
         var finishNode = n.Optional("finish");
         float finishAt = finishNode?.Num("at", 1f, 0.3f, 1f) ?? 1f;
         var finishPos = last.At(finishAt, 0f);
-        var finish = new ZoneDef(finishPos + new Vector3(0f, 2.5f, 0f), new Vector3(last.Width, 5f, 8f), last.Yaw);
+        var finish = new ZoneDef(finishPos + new Vector3(0f, 3f, 0f), new Vector3(last.Width, 5f, 8f), last.Yaw);
 
         var pickups = new HashSet<int>();
         if (n.Optional("pickups") is { } pk)

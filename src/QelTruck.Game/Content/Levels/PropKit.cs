@@ -17,6 +17,13 @@ public sealed class PropKit
     private readonly Mesh _post = MeshBuilder.Box(new Vector3(0.3f, 1.2f, 0.3f), 0f, "HazardPost");
     private readonly Mesh _sign = MeshBuilder.Box(new Vector3(2.4f, 1.2f, 0.1f), 0f, "Sign");
 
+    /// <summary>
+    /// Zones start above the ground: a zone is tested against everything its box overlaps, and
+    /// the ground is thousands of triangles. Every truck reaches well above this.
+    /// </summary>
+    public const float ZoneLift = 0.5f;
+    private const float ZoneHeight = 4.5f;
+
     public PropKit(WorldMaterials materials)
     {
         Materials = materials;
@@ -41,7 +48,7 @@ public sealed class PropKit
         var o = SceneryKit.Empty(parent, name, ground, SceneryKit.Yaw(cp.Yaw));
         o.Tag = cp.IsPickUp ? LevelThingsBuilder.PickUpTag : LevelThingsBuilder.CheckpointTag;
         float radius = cp.Width * 0.5f;
-        SceneryKit.Box(o, new Vector3(cp.Width, 5f, cp.Width), new Vector3(0f, 2.5f, 0f), trigger: true);
+        SceneryKit.Box(o, new Vector3(cp.Width, ZoneHeight, cp.Width), new Vector3(0f, ZoneLift + ZoneHeight * 0.5f, 0f), trigger: true);
         var glow = cp.IsPickUp ? PickUpGlow : CheckpointGlow;
         var band = cp.IsPickUp ? PickUpBand : CheckpointBand;
         SceneryKit.Visual(o, "Halo", _halo, glow, new Vector3(0f, 2.2f, 0f), null, new Vector3(radius, 4.4f, radius), isStatic: false, shadows: false);
@@ -87,10 +94,38 @@ public sealed class PropKit
         var start = h.Walk.Count > 0 ? h.Walk[0] : h.Zone.Centre with { Y = 0f };
         var o = SceneryKit.Empty(parent, name, start, SceneryKit.Yaw(h.Zone.Yaw));
         o.Tag = LevelThingsBuilder.PedestrianTag;
-        o.AddComponent<MeshRenderer>(r => { r.Mesh = Shapes.Person(style); r.Material = Materials.Paint; });
-        SceneryKit.Box(o, new Vector3(1.0f, 1.8f, 1.0f), new Vector3(0f, 0.9f, 0f), trigger: true);
-        LevelActors.Walk(o, h);
+        SceneryKit.Box(o, new Vector3(1.0f, 1.6f, 1.0f), new Vector3(0f, 0.3f + 0.8f, 0f), trigger: true);
+        LevelActors.Walk(o, h, Walker(o, style));
         return o;
+    }
+
+    /// <summary>A person walking a closed round of waypoints (the town's pavements).</summary>
+    public SceneObject Stroller(SceneObject parent, string name, Vector3[] round, int style)
+    {
+        var o = SceneryKit.Empty(parent, name, round[0]);
+        o.Tag = LevelThingsBuilder.PedestrianTag;
+        SceneryKit.Box(o, new Vector3(0.9f, 1.6f, 0.9f), new Vector3(0f, 0.3f + 0.8f, 0f), trigger: true);
+        var walk = new HazardDef(HazardKind.Pedestrian, new ZoneDef(round[0], Vector3.One, 0f), round.Skip(1).Append(round[0]).ToArray(), true, "walker");
+        LevelActors.Walk(o, walk, Walker(o, style), keepOrder: true);
+        return o;
+    }
+
+    /// <summary>A figure of shared parts: legs and arms hang from their joints so the walk cycle can swing them.</summary>
+    private WalkerLimbs Walker(SceneObject person, int style)
+    {
+        var body = SceneryKit.Empty(person, "Figure", Vector3.Zero);
+        SceneryKit.Visual(body, "Torso", Shapes.PersonTorso(style), Materials.Paint, Vector3.Zero, isStatic: false);
+        SceneObject Limb(SceneObject parent, string name, Vector3 joint, Mesh mesh)
+        {
+            var pivot = SceneryKit.Empty(parent, name, joint);
+            SceneryKit.Visual(pivot, "Mesh", mesh, Materials.Paint, Vector3.Zero, isStatic: false);
+            return pivot;
+        }
+        var legL = Limb(person, "LeftLeg", new Vector3(-0.11f, 0.82f, 0f), Shapes.PersonLeg);
+        var legR = Limb(person, "RightLeg", new Vector3(0.11f, 0.82f, 0f), Shapes.PersonLeg);
+        var armL = Limb(body, "LeftArm", new Vector3(-0.3f, 1.38f, 0f), Shapes.PersonArm(style));
+        var armR = Limb(body, "RightArm", new Vector3(0.3f, 1.38f, 0f), Shapes.PersonArm(style));
+        return new WalkerLimbs(body, legL, legR, armL, armR);
     }
 
     /// <summary>A pond or a pit beside the road: a zone tagged "Plane" and what it looks like.</summary>
@@ -100,7 +135,7 @@ public sealed class PropKit
         var ground = z.Centre with { Y = 0f };
         var o = SceneryKit.Empty(parent, name, ground, SceneryKit.Yaw(z.Yaw));
         o.Tag = LevelThingsBuilder.FailTag;
-        SceneryKit.Box(o, z.Size, new Vector3(0f, z.Size.Y * 0.5f - 0.5f, 0f), trigger: true);
+        SceneryKit.Box(o, z.Size, new Vector3(0f, ZoneLift + z.Size.Y * 0.5f, 0f), trigger: true);
         bool water = h.Look == "water";
         var surface = MeshBuilder.Box(new Vector3(z.Size.X, 0.06f, z.Size.Z), 0f, water ? "Pond" : "Pit");
         SceneryKit.Visual(o, water ? "Water" : "Pit", surface, water ? Materials.Water : Materials.Pit, new Vector3(0f, 0.07f, 0f), shadows: false);
@@ -126,7 +161,7 @@ public sealed class PropKit
         var o = SceneryKit.Empty(parent, name, g.Position, SceneryKit.Yaw(g.Yaw));
         o.Tag = LevelThingsBuilder.GateTag;
         // The zone reaches well before the barrier so it is up by the time the truck gets there.
-        SceneryKit.Box(o, new Vector3(g.Width, 5f, 30f), new Vector3(0f, 2.5f, 4f), trigger: true);
+        SceneryKit.Box(o, new Vector3(g.Width, ZoneHeight, 30f), new Vector3(0f, ZoneLift + ZoneHeight * 0.5f, 4f), trigger: true);
         float half = g.Width * 0.5f;
         SceneryKit.Visual(o, "GatePost", _post, Materials.DarkMetal, new Vector3(-half - 0.4f, 0.6f, 0f), null, new Vector3(1.6f, 1f, 1.6f));
         SceneryKit.Visual(o, "BoomBox", _post, Materials.RedWhite, new Vector3(half + 0.4f, 0.7f, 0f), null, new Vector3(2f, 1.2f, 2f));
@@ -144,7 +179,7 @@ public sealed class PropKit
         var o = SceneryKit.Empty(parent, name, a.Position, SceneryKit.Yaw(a.Yaw));
         o.Tag = LevelThingsBuilder.AnimalTag;
         o.AddComponent<MeshRenderer>(r => { r.Mesh = Shapes.Animal(a.AnimalNumber); r.Material = Materials.Paint; });
-        SceneryKit.Box(o, new Vector3(2.2f, 2f, 3f), new Vector3(0f, 1f, 0f), trigger: true);
+        SceneryKit.Box(o, new Vector3(2.2f, 2f, 3f), new Vector3(0f, ZoneLift + 1f, 0f), trigger: true);
         LevelActors.Label(o, a.AnimalNumber);
         return o;
     }

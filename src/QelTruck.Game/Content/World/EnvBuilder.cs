@@ -14,6 +14,9 @@ public sealed class EnvWorld
     public required IReadOnlyList<SceneObject> CargoSensitiveSurfaces { get; init; }
 
     public required EnvBlueprint Blueprint { get; init; }
+
+    /// <summary>The traffic holder (tagged "TrafficHolder"), started by the scene's traffic activation.</summary>
+    public required SceneObject Traffic { get; init; }
 }
 
 /// <summary>
@@ -24,8 +27,9 @@ public sealed class EnvBlueprint
 {
     private sealed class Holder { public EnvBlueprint? Value; }
 
-    private EnvBlueprint(EnvGround ground, SceneryBlueprint scenery, int trees)
+    private EnvBlueprint(EnvGround ground, SceneryBlueprint scenery, int trees, ShapeMeshes shapes)
     {
+        Shapes = shapes;
         Ground = ground;
         Scenery = scenery;
         TreeCount = trees;
@@ -34,6 +38,7 @@ public sealed class EnvBlueprint
     public EnvGround Ground { get; }
     public SceneryBlueprint Scenery { get; }
     public int TreeCount { get; }
+    public ShapeMeshes Shapes { get; }
 
     public static EnvBlueprint Of(Engine engine, GameCatalog catalog)
     {
@@ -54,7 +59,7 @@ public sealed class EnvBlueprint
         var trees = new TreePlanter(mats, shapes, ground.HeightAt, p => roads.DistanceToRoad(new Vector2(p.X, p.Z), out _));
         new TownBuilder(roads, mats, shapes).Build(sink, trees);
         new CountrysideBuilder(roads, ground, mats, shapes).Build(sink, trees);
-        return new EnvBlueprint(ground, sink.Finish("Scenery"), trees.Planted);
+        return new EnvBlueprint(ground, sink.Finish("Scenery"), trees.Planted, shapes);
     }
 }
 
@@ -67,8 +72,10 @@ public static class EnvBuilder
         var root = new SceneObject(engine, "ENV");
         var ground = bp.Ground.Build(root, WorldMaterials.Of(engine));
         bp.Scenery.Instantiate(root);
+        var traffic = EnvTraffic.Build(root, catalog, WorldMaterials.Of(engine), bp.Shapes);
         return new EnvWorld
         {
+            Traffic = traffic,
             Root = root,
             Ground = ground,
             CargoSensitiveSurfaces = [ground.Root],

@@ -50,7 +50,8 @@ public static class ImpEnvBuilder
             t.ChunkCells = 14;
             t.Layers = mainLayers;
         });
-        trn.AddComponent<MeshCollider>(c => c.Mesh = MeshBuilder.HeightFieldChunk(h.Field!, 0, 0, h.Field!.Resolution - 1, 0f, "ImpGroundCollision"));
+        // No collider: anything that reaches the ground has long passed the fail plane, and a
+        // ground collider under that huge zone would be tested against it every step.
 
         var water = MeshBuilder.Plane(Size, Size, 8, 1f / 12f, "Lake");
         SceneryKit.Visual(root, "Lake", water, mats.Water, new Vector3(0f, WaterLevel, 0f), shadows: false);

@@ -50,20 +50,33 @@ public sealed class ShapeMeshes
         return w.ToMesh("TrafficCone");
     });
 
-    /// <summary>A person about 1.75 m tall standing on y = 0, facing -Z; colours for clothes vary by <paramref name="style"/>.</summary>
-    public Mesh Person(int style) => Get("person" + style, () =>
+    private static readonly Color[] Shirts = [new(0.8f, 0.2f, 0.2f), new(0.2f, 0.45f, 0.8f), new(0.95f, 0.75f, 0.2f), new(0.3f, 0.65f, 0.35f)];
+    private static readonly Color Skin = new(0.92f, 0.72f, 0.56f);
+    private static readonly Color Trousers = new(0.2f, 0.22f, 0.3f);
+
+    /// <summary>A walker's torso and head, standing on y = 0.</summary>
+    public Mesh PersonTorso(int style) => Get("torso" + style % Shirts.Length, () =>
     {
-        var shirts = new[] { new Color(0.8f, 0.2f, 0.2f), new Color(0.2f, 0.45f, 0.8f), new Color(0.95f, 0.75f, 0.2f), new Color(0.3f, 0.65f, 0.35f) };
-        var skin = new Color(0.92f, 0.72f, 0.56f);
-        var trousers = new Color(0.2f, 0.22f, 0.3f);
         var w = new MeshWriter();
-        w.Append(MeshBuilder.Box(new Vector3(0.16f, 0.8f, 0.18f)), Matrix4x4.CreateTranslation(-0.11f, 0.4f, 0f), trousers);
-        w.Append(MeshBuilder.Box(new Vector3(0.16f, 0.8f, 0.18f)), Matrix4x4.CreateTranslation(0.11f, 0.4f, 0f), trousers);
-        w.Append(MeshBuilder.Box(new Vector3(0.46f, 0.62f, 0.26f)), Matrix4x4.CreateTranslation(0f, 1.1f, 0f), shirts[style % shirts.Length]);
-        w.Append(MeshBuilder.Box(new Vector3(0.12f, 0.6f, 0.14f)), Matrix4x4.CreateTranslation(-0.3f, 1.08f, 0f), shirts[style % shirts.Length]);
-        w.Append(MeshBuilder.Box(new Vector3(0.12f, 0.6f, 0.14f)), Matrix4x4.CreateTranslation(0.3f, 1.08f, 0f), shirts[style % shirts.Length]);
-        w.Append(MeshBuilder.Sphere(0.15f, 5, 8), Matrix4x4.CreateTranslation(0f, 1.58f, 0f), skin);
-        return w.ToMesh("Person" + style);
+        w.Append(MeshBuilder.Box(new Vector3(0.46f, 0.62f, 0.26f)), Matrix4x4.CreateTranslation(0f, 1.12f, 0f), Shirts[style % Shirts.Length]);
+        w.Append(MeshBuilder.Sphere(0.15f, 5, 8), Matrix4x4.CreateTranslation(0f, 1.6f, 0f), Skin);
+        return w.ToMesh("PersonTorso");
+    });
+
+    /// <summary>A leg hanging down from its hip joint at the origin.</summary>
+    public Mesh PersonLeg => Get("leg", () =>
+    {
+        var w = new MeshWriter();
+        w.Append(MeshBuilder.Box(new Vector3(0.16f, 0.82f, 0.18f)), Matrix4x4.CreateTranslation(0f, -0.41f, 0f), Trousers);
+        return w.ToMesh("PersonLeg");
+    });
+
+    /// <summary>An arm hanging down from its shoulder joint at the origin.</summary>
+    public Mesh PersonArm(int style) => Get("arm" + style % Shirts.Length, () =>
+    {
+        var w = new MeshWriter();
+        w.Append(MeshBuilder.Box(new Vector3(0.12f, 0.6f, 0.14f)), Matrix4x4.CreateTranslation(0f, -0.3f, 0f), Shirts[style % Shirts.Length]);
+        return w.ToMesh("PersonArm");
     });
 
     /// <summary>An animal figure standing on y = 0, facing -Z: 0 cow, 1 sheep, 2 pig, 3 horse.</summary>

@@ -1,0 +1,108 @@
+using System.Numerics;
+using QelTruck.Game.Content.Catalog;
+using QelTruck.Game.World;
+using QelTruck.Platform.Core;
+using QelTruck.Platform.Physics;
+using QelTruck.Platform.Rendering;
+using QelTruck.Platform.Traffic;
+
+namespace QelTruck.Game.Content.World;
+
+/// <summary>
+/// The town's traffic: cars circling the ring road and two loops through town, people on the
+/// pavements, the holder that starts them.
+/// </summary>
+public static class EnvTraffic
+{
+    public const string HolderTag = TrafficActivation.HolderTag;
+
+    /// <summary>
+    /// The toggle zone rides with the player's truck (see the truck assembly): cars wake as the
+    /// truck comes near and are removed once it has left them behind, so only the traffic the
+    /// player can see is simulated.
+    /// </summary>
+    public const float ZoneHalfSize = 75f;
+
+    private static readonly string[][] Loops =
+    [
+        ["RN", "RNE", "RE", "RSE", "RS", "RSW", "RW", "RNW"],
+        ["A1", "B1", "C1", "D1", "D2", "D3", "D4", "C4", "B4", "A4", "A3", "A2"],
+        ["B2", "C2", "C3", "B3"],
+    ];
+
+    private static readonly (int cars, float kmh)[] Counts = [(6, 34f), (5, 28f), (2, 24f)];
+
+    /// <summary>Blocks (column, row of the town grid) with people walking round them, and how many.</summary>
+    private static readonly (int i, int j, int people)[] Walks = [(0, 0, 1), (2, 0, 2), (0, 2, 1), (2, 2, 1), (1, 2, 1)];
+
+    public static SceneObject Build(SceneObject env, GameCatalog catalog, WorldMaterials mats, ShapeMeshes shapes)
+    {
+        var holder = new SceneObject(env.Engine, "TrafficHolder", env) { Tag = HolderTag };
+        var carWheel = MeshBuilder.Cylinder(0.34f, 0.25f, 10, "TrafficWheel");
+        var tyre = mats.Plain(new Color(0.08f, 0.08f, 0.08f), "Tyre");
+        int paint = 0;
+        for (int k = 0; k < Loops.Length; k++)
+        {
+            var points = Loops[k].Select(id => catalog.Roads.TryGetNode(id, out var n) ? n.Position : throw new InvalidOperationException($"No junction {id}.")).ToArray();
+            float width = catalog.Roads.EdgeBetween(Node(catalog, Loops[k][0]), Node(catalog, Loops[k][1]))!.Width;
+            var (cars, kmh) = Counts[k];
+            var pathObject = new SceneObject(env.Engine, "TrafficPath" + (k + 1), holder);
+            pathObject.AddComponent<TrafficPath>(p =>
+            {
+                p.Points = points;
+                p.Loop = true;
+                p.CarCount = cars;
+                p.PedestrianCount = 0;
+                p.CruiseSpeedKmh = kmh;
+                p.LaneOffset = width * 0.25f;
+                p.CarFactory = i => Car($"TrafficCar{k + 1}_{i + 1}", paint++, shapes, mats, carWheel, tyre);
+            });
+        }
+        new SceneObject(env.Engine, "Traffic", env).AddComponent<TrafficActivation>();
+        Pavements(env, catalog, shapes, mats);
+        return holder;
+    }
+
+    private static RoadNode Node(GameCatalog c, string id) => c.Roads.TryGetNode(id, out var n) ? n : throw new InvalidOperationException($"No junction {id}.");
+
+    /// <summary>A traffic car from the package, dressed in a shared body and wheels so all cars draw together.</summary>
+    private static SceneObject Car(string name, int paint, ShapeMeshes shapes, WorldMaterials mats, Mesh wheel, Material tyre)
+    {
+        var car = TrafficCarRig.Build(new TrafficCarSpec { Name = name, Size = new Vector3(1.8f, 1.5f, 4.2f) });
+        var body = car.Find("Body")!;
+        foreach (var c in body.Transform.Children.ToArray()) car.Engine.DestroyImmediate(c.SceneObject);
+        var shell = new SceneObject(car.Engine, "Shell", body);
+        shell.AddComponent<MeshRenderer>(r => { r.Mesh = shapes.Car(paint); r.Material = mats.Paint; });
+        foreach (var r in car.Find("Wheels")!.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            r.Mesh = wheel;
+            r.Material = tyre;
+        }
+        car.AddComponent<TrafficToggle>(t => t.Childs = TrafficCarRig.ActiveChildren(car));
+        return car;
+    }
+
+    /// <summary>People strolling round town blocks on the pavement, corner to corner, never on the road.</summary>
+    private static void Pavements(SceneObject env, GameCatalog catalog, ShapeMeshes shapes, WorldMaterials mats)
+    {
+        var town = catalog.Roads.Nodes.Where(n => catalog.Roads.EdgesAt(n).Any(e => e.Kind == RoadKind.Town)).ToList();
+        var xs = town.Select(n => n.Position.X).Distinct().OrderBy(v => v).ToList();
+        var zs = town.Select(n => n.Position.Z).Distinct().OrderBy(v => v).ToList();
+        var root = new SceneObject(env.Engine, "Pedestrians", env);
+        var kit = new Levels.PropKit(mats);
+        int n = 0;
+        foreach (var (i, j, people) in Walks)
+        {
+            if (i + 1 >= xs.Count || j + 1 >= zs.Count) continue;
+            float inset = 6f + RoadBuilder.PavementWidth * 0.5f;
+            float x0 = xs[i] + inset, x1 = xs[i + 1] - inset, z0 = zs[j] + inset, z1 = zs[j + 1] - inset;
+            var corners = new[] { new Vector3(x0, 0.12f, z0), new Vector3(x1, 0.12f, z0), new Vector3(x1, 0.12f, z1), new Vector3(x0, 0.12f, z1) };
+            for (int p = 0; p < people; p++)
+            {
+                // Each walker starts at another corner and goes round the block for ever.
+                var route = Enumerable.Range(0, 4).Select(c => corners[(c + p * 2 + n) % 4]).ToArray();
+                kit.Stroller(root, $"Pedestrian{++n}", route, n);
+            }
+        }
+    }
+}
