@@ -24,7 +24,7 @@ public sealed class MalformedContentTests
         { DataFiles.Cargo, "\"offset\": [0, 0.35, -0.2]", "\"offset\": [0, 0.35, -2.2]", "easy[1].pieces[0].offset", "shortest bed" },
         { DataFiles.Roads, "{ \"from\": \"A1\", \"to\": \"B1\" }", "{ \"from\": \"A1\", \"to\": \"Q9\" }", "roads[0].to", "no junction" },
         { DataFiles.CargoLevels, "\"route\": [\"B2\", \"C2\", \"C3\"]", "\"route\": [\"B2\", \"C3\"]", "levels[0].route[1]", "no road joins" },
-        { DataFiles.CargoLevels, "\"number\": 1, \"clock\": 110,", "\"number\": 1, \"clock\": -5,", "levels[0].clock", "from 20" },
+        { DataFiles.CargoLevels, "\"number\": 1, \"clock\": 80,", "\"number\": 1, \"clock\": -5,", "levels[0].clock", "from 20" },
         { DataFiles.CargoLevels, "\"route\": [\"A2\", \"B2\", \"B3\", \"C3\"],", "\"route\": [\"A2\", \"B2\", \"B3\", \"C3\"], \"pickups\": [1],", "levels[1].pickups", "only Story" },
         { DataFiles.CargoLevels, "\"side\": \"centre\", \"count\": 5, \"spacing\": 6", "\"side\": \"middle\", \"count\": 5, \"spacing\": 6", "levels[1].cones[0].side", "\"left\"" },
         { DataFiles.CargoLevels, "\"leg\": 3, \"at\": 0.55, \"side\": \"left\"", "\"leg\": 9, \"at\": 0.55, \"side\": \"left\"", "levels[3].animals[0].leg", "whole number" },
