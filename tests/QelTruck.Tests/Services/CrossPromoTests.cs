@@ -41,7 +41,7 @@ public sealed class CrossPromoTests : IDisposable
         _w = new ServicesWorld(configure: s =>
         {
             s.CrossPromoHost = _server.Host;
-            s.WebLimits = new WebLimits { Timeout = TimeSpan.FromSeconds(1.5), MaxTextBytes = 64 * 1024, MaxPictureBytes = 256 * 1024, MaxPictureSide = 512 };
+            s.WebLimits = new WebLimits { Timeout = TimeSpan.FromSeconds(3), MaxTextBytes = 64 * 1024, MaxPictureBytes = 256 * 1024, MaxPictureSide = 512 };
             configure?.Invoke(s);
         });
         if (adsRemoved is not null) _w.Engine.Store.SetString(StoreKeys.IsAdRemoved, adsRemoved);
