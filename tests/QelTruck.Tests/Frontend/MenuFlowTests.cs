@@ -207,3 +207,38 @@ public class MenuFlowTests
         Assert.Equal(["https://play.google.com/store/apps/details?id=com.example.truck%20game", w.Menu.Links.PrivacyPolicyAddress], w.App.OpenedUrls);
     }
 }
+
+/// <summary>Escape as the way back of the screen on top.</summary>
+public class BackKeyTests
+{
+    private static void Escape(MenuWorld w)
+    {
+        w.Engine.Input.TapKey(QelTruck.Platform.Input.Key.Escape);
+        w.Frame();
+        w.Frame();
+    }
+
+    [Fact]
+    public void Escape_goes_back_one_screen_and_does_nothing_while_loading()
+    {
+        var w = new MenuWorld();
+        Escape(w);
+        Assert.True(w.Shown(Loading));
+        w.AtMainPanel();
+        Escape(w);
+        Assert.False(w.Shown(Daily));
+        Assert.True(w.Shown(Main));
+        w.Click(Main + "/OnPlaybtn");
+        w.WaitFor(ModePanel);
+        w.Click(ModePanel + "/OnModeSelection_Qel3");
+        Escape(w);
+        Assert.True(w.Shown(ModePanel));
+        Escape(w);
+        Assert.True(w.Shown(Main));
+        Escape(w);
+        w.WaitFor(Quit);
+        Escape(w);
+        Assert.True(w.Shown(Main));
+        Assert.Equal(0, w.App.QuitCount);
+    }
+}

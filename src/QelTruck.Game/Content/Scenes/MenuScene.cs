@@ -64,6 +64,32 @@ internal sealed partial class MenuScene
         BuildQuitPanel();
         BuildLoading();
         BuildRewardPopUps();
+        BuildBackKey();
+    }
+
+    /// <summary>The way back of each screen, topmost first; Escape presses the first one that is shown.</summary>
+    private void BuildBackKey()
+    {
+        string[] paths =
+        [
+            "PopUpCanvas/go/Card/ok", "PopUpCanvas/win/Card/OkWin",
+            "PopUpCanvas/RewardP/Card/onReward_QelClose", "PopUpCanvas/DailyrewardP/Card/OnCloserewardP",
+            "MenuCanvas/QUITP_Qel/Card/OnQuitYesOrNoClick_Qel0",
+            "MenuCanvas/CustomizationPanel/OnBackToVSButtonClick",
+            "MenuCanvas/VehicleSelP_Qel/Backbtn", "MenuCanvas/VehicleSelP_Qel/BackBtnM",
+            "MenuCanvas/WeatherP/onclickBACKWeatherSel",
+            "MenuCanvas/CarrerP_Qel/onclickBACKCARGO", "MenuCanvas/CargoP_Qel/onclickBACKSTORY", "MenuCanvas/IMpossibleP_Qel/onclickBACKIMPOSSIBLE",
+            "MenuCanvas/ModeSelP_Qel/onclickBACKMode", "MenuCanvas/SettingP/Card/onclickSettingBACK_Qel",
+            "MenuCanvas/WheelP/SKipButton", "MenuCanvas/MainP_Qel/onclickEXIT",
+        ];
+        var buttons = paths.Select(p =>
+        {
+            var parts = p.Split('/', 2);
+            var root = parts[0] switch { "PopUpCanvas" => _popUps, _ => _ui };
+            return root.Find(parts[1])?.GetComponent<Button>() ?? throw new InvalidOperationException($"The menu has no back button at {p}.");
+        }).ToArray();
+        SceneObject[] blockers = [_menu.LoadingPanel!, _menu.Congrats!, _menu.NoAd!, _modes.PopUpAd!.AdHolder!];
+        new SceneObject(nameof(BackKey)).AddComponent<BackKey>(k => { k.Buttons = buttons; k.Blockers = blockers; });
     }
 
     /// <summary>The run-long services as the consent scene makes them; the copies of a later visit remove themselves.</summary>

@@ -1,0 +1,34 @@
+using QelTruck.Platform.Core;
+using QelTruck.Platform.Input;
+using QelTruck.Platform.Services.Ads;
+using QelTruck.Platform.UI;
+
+namespace QelTruck.Game.Frontend;
+
+/// <summary>
+/// Escape (or the pad's East button) presses the way back of whatever screen is on top: the first
+/// button of <see cref="Buttons"/>, in order of precedence, that can be pressed now.
+/// </summary>
+public sealed class BackKey : Component
+{
+    public Button[] Buttons = [];
+
+    /// <summary>While one of these is shown (a loading screen, a pop-up that closes itself), the key does nothing.</summary>
+    public SceneObject[] Blockers = [];
+
+    protected override void OnUpdate()
+    {
+        var input = Engine.Input;
+        if (!input.WasKeyPressed(Key.Escape) && !input.WasPadPressed(PadButton.East)) return;
+        // A full-screen ad takes the key for its own close button.
+        if (LocalAdNetwork.Of(Engine).Showing is not null) return;
+        foreach (var o in Blockers)
+            if (o.ActiveInHierarchy) return;
+        foreach (var b in Buttons)
+        {
+            if (!b.IsClickable) continue;
+            b.Click();
+            return;
+        }
+    }
+}
