@@ -53,7 +53,10 @@ internal sealed class FontLibrary : IDisposable
         var cache = bold ? _bold : _regular;
         if (cache.TryGetValue(pixelSize, out var font)) return font;
         if (cache.Count >= MaxSizes) return Nearest(cache, pixelSize);
+        // raylib warns about every tall accented capital; those glyphs are fine.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         font = Raylib.LoadFontEx(path, pixelSize, _codepoints, _codepoints.Length);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
             Log.Warn($"Could not load the font {path}; text uses the built-in bitmap font.");
