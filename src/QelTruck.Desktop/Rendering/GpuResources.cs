@@ -68,7 +68,7 @@ internal sealed unsafe class GpuResources : IDisposable
             var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(image);
         }
-        if (texture.Width > 8 && texture.Height > 8)
+        if (texture.Mipmaps && texture.Width > 8 && texture.Height > 8)
         {
             Raylib.GenTextureMipmaps(ref tex);
             // Bilinear within the nearest mip level: close to trilinear, at half the texture reads on a software renderer.

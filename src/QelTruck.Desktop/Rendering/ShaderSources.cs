@@ -7,6 +7,9 @@ namespace QelTruck.Desktop.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
+    // Lighting and fog are worked out per vertex and only the texture and the shadow per pixel:
+    // on a software renderer the pixels are the cost. Shadows are a compiled variant, not a
+    // branch, since both sides of a branch would be paid for.
     private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -20,60 +23,64 @@ internal static class ShaderSources
         #endif
         uniform mat4 mvp;
         uniform vec4 texTransform;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec4 fog;
+        uniform float unlit;
         #ifdef SHADOWS
         uniform mat4 lightVP;
         uniform vec2 shadowParams;
         out vec3 fragLight;
         #endif
-        out vec3 fragPos;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        out vec4 fragTint;
+        out vec3 fragAmbient;
+        out vec3 fragDirect;
+        out float fragFog;
         void main()
         {
         #ifdef INSTANCED
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(instanceTransform) * vertexNormal;
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
             gl_Position = mvp * world;
         #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = mat3(matNormal) * vertexNormal;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            fragPos = world.xyz;
+            float ndl = max(dot(n, -lightDir), 0.0);
+            fragAmbient = mix(ambient * (0.7 + 0.3 * n.y), vec3(1.0), unlit);
+            fragDirect = lightColor * ndl * (1.0 - unlit);
+            float f = fog.w * length(viewPos - world.xyz);
+            fragFog = exp(-f * f);
         #ifdef SHADOWS
-            // Offsetting along the normal keeps surfaces from shadowing themselves. Done per vertex:
-            // the projection is linear (orthographic), so interpolating it is exact.
-            vec4 lp = lightVP * vec4(world.xyz + normalize(fragNormal) * shadowParams.y, 1.0);
+            // Offsetting along the normal keeps surfaces from shadowing themselves; the light's
+            // projection is orthographic, so interpolating it is exact.
+            vec4 lp = lightVP * vec4(world.xyz + n * shadowParams.y, 1.0);
             fragLight = lp.xyz / lp.w * 0.5 + 0.5;
         #endif
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
-            fragColor = vertexColor;
+            fragTint = colDiffuse * vertexColor;
         }
         """;
 
-    // Shadows are a compiled variant, not a branch: a software renderer would pay for both sides.
     private const string LitFragmentBody = """
         #ifdef SHADOWS
         in vec3 fragLight;
-        #endif
-        in vec3 fragPos;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        #ifdef SHADOWS
         uniform sampler2D shadowMap;
-        #endif
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 emission;
-        uniform vec3 viewPos;
-        uniform vec4 fog;
-        uniform float unlit;
         uniform vec2 shadowParams;
+        #endif
+        in vec2 fragTexCoord;
+        in vec4 fragTint;
+        in vec3 fragAmbient;
+        in vec3 fragDirect;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec3 emission;
+        uniform vec4 fog;
         out vec4 finalColor;
 
         #ifdef SHADOWS
@@ -93,19 +100,13 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            float ndl = max(dot(n, -lightDir), 0.0);
+            vec4 base = texture(texture0, fragTexCoord) * fragTint;
         #ifdef SHADOWS
-            ndl *= litShare();
+            vec3 light = fragAmbient + fragDirect * litShare();
+        #else
+            vec3 light = fragAmbient + fragDirect;
         #endif
-            vec3 sky = ambient * (0.7 + 0.3 * n.y);
-            vec3 light = mix(sky + lightColor * ndl, vec3(1.0), unlit);
-            vec3 color = base.rgb * light + emission;
-            float dist = length(viewPos - fragPos);
-            float f = fog.w * dist;
-            color = mix(fog.rgb, color, exp(-f * f));
+            vec3 color = mix(fog.rgb, base.rgb * light + emission, fragFog);
             finalColor = vec4(color, base.a);
         }
         """;

@@ -113,10 +113,13 @@ public static partial class MeshBuilder
         return w.ToMesh(name);
     }
 
-    /// <summary>A flat ground plane facing +Y, subdivided so fog and lighting vary across it.</summary>
-    public static Mesh Plane(float width, float depth, int subdivisions = 1, float uvPerMeter = 0f, string name = "Plane")
+    /// <summary>
+    /// A flat ground plane facing +Y, subdivided so fog and lighting (worked out per vertex) vary
+    /// across it; 0 subdivisions picks cells of about 20 m.
+    /// </summary>
+    public static Mesh Plane(float width, float depth, int subdivisions = 0, float uvPerMeter = 0f, string name = "Plane")
     {
-        subdivisions = Math.Max(1, subdivisions);
+        if (subdivisions <= 0) subdivisions = Math.Clamp((int)MathF.Ceiling(MathF.Max(width, depth) / 20f), 1, 32);
         var w = new MeshWriter();
         for (int j = 0; j <= subdivisions; j++)
             for (int i = 0; i <= subdivisions; i++)

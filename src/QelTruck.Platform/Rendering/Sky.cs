@@ -10,6 +10,7 @@ public static class Sky
 
     public static Material Create(string name, Texture2D panorama, Color? tint = null)
     {
+        panorama.Mipmaps = false;
         var m = new Material(name, tint ?? Color.White) { MainTexture = panorama, Unlit = true };
         m.SetFloat(RotationName, 0f);
         return m;

@@ -26,6 +26,12 @@ public sealed class Texture2D
     /// <summary>Tile the texture (repeat) or clamp at its edges.</summary>
     public bool Repeat { get; set; } = true;
 
+    /// <summary>
+    /// Smaller copies for surfaces seen from afar (less shimmer); off for pictures that are only ever
+    /// enlarged, such as the sky, where they would only cost time.
+    /// </summary>
+    public bool Mipmaps { get; set; } = true;
+
     public void SetPixel(int x, int y, Color c)
     {
         int i = (y * Width + x) * 4;
