@@ -77,6 +77,7 @@ internal sealed class SceneRenderer : IDisposable
         var light = world.MainLight;
         var lightDir = light?.Transform.Forward ?? -Vector3.UnitY;
         var lightColor = light is null ? Vector3.Zero : new Vector3(light.Color.R, light.Color.G, light.Color.B) * Math.Max(0f, light.Intensity);
+        if (!float.IsFinite(lightColor.X + lightColor.Y + lightColor.Z)) lightColor = Vector3.Zero;
         bool shadows = settings.QualityLevel == 1 && _shadow.Ready && lightColor.LengthSquared() > 1e-4f;
 
         var shadowCam = default(Camera3D);
@@ -215,6 +216,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         float size = Math.Clamp(near * 20f, 1f, far * 0.4f);
         float turn = sky.GetFloat(Sky.RotationName);
+        if (!float.IsFinite(turn)) turn = 0f;
+        else turn %= 360f;
         var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(-turn * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(eye);
         _sky.Material.Maps[0].Color = ToRaylib(sky.Color);
         _sky.Material.Maps[0].Texture = sky.MainTexture is { } tex ? _gpu.Texture(tex) : WhiteTexture;

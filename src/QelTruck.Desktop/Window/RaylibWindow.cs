@@ -46,9 +46,10 @@ public sealed class RaylibWindow : IWindowBackend
             DesktopAudio.Start(host.Engine);
             host.Screenshot = path =>
             {
-                // Taken at the end of the frame that is about to be drawn.
-                _pendingShot = path;
-                return null;
+                // Taken at the end of the frame that is about to be drawn; a bad path is refused now.
+                var (full, error) = ScreenCapture.Prepare(path);
+                if (full is not null) _pendingShot = full;
+                return error;
             };
             Loop(host, scene, ui, timedemo);
             host.Screenshot = null;
@@ -87,9 +88,13 @@ public sealed class RaylibWindow : IWindowBackend
             _phases.Mark(0);
 
             Raylib.BeginDrawing();
-            scene.Render(engine, width, height);
-            _phases.Mark(1);
-            ui.Render(engine, width, height);
+            // A minimised window has no area to draw into.
+            if (width > 0 && height > 0)
+            {
+                scene.Render(engine, width, height);
+                _phases.Mark(1);
+                ui.Render(engine, width, height);
+            }
             _phases.Mark(2);
             _banner.Draw(notices, ui.Fonts, width, ui.Scaling);
             if (_pendingShot is { } asked)

@@ -8,21 +8,30 @@ namespace QelTruck.Desktop.Window;
 /// </summary>
 internal static class ScreenCapture
 {
-    /// <summary>Returns null when saved, otherwise what went wrong.</summary>
-    public static string? Save(string path)
+    /// <summary>
+    /// Checks a path before the frame is drawn and makes its folder: the full path, or what is wrong with it.
+    /// </summary>
+    public static (string? path, string? error) Prepare(string path)
     {
-        string full;
         try
         {
-            full = Path.GetFullPath(path);
-            if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return "the file name must end in .png";
+            var full = Path.GetFullPath(path);
+            if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return (null, "the file name must end in .png");
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            return (full, null);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return ex.Message;
+            return (null, ex.Message);
         }
+    }
+
+    /// <summary>Returns null when saved, otherwise what went wrong.</summary>
+    public static string? Save(string path)
+    {
+        var (full, error) = Prepare(path);
+        if (full is null) return error;
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try

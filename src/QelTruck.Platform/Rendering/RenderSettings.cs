@@ -19,7 +19,14 @@ public sealed class RenderSettings
 
     public bool FogEnabled { get; set; }
     public Color FogColor { get; set; } = new(0.7f, 0.75f, 0.8f);
-    public float FogDensity { get; set; } = 0.004f;
+    /// <summary>Squared-exponential fog density per metre; negative or not-a-number values mean no fog.</summary>
+    public float FogDensity
+    {
+        get => _fogDensity;
+        set => _fogDensity = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    private float _fogDensity = 0.004f;
 
     /// <summary>The sky material; its "_Rotation" float turns the sky about the vertical axis (degrees).</summary>
     public Material? Skybox { get; set; }

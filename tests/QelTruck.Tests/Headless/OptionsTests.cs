@@ -51,6 +51,7 @@ public class OptionsTests
     [InlineData("--truck 1", "--truck needs --play")]
     [InlineData("--ads sometimes", "--ads must be fill, nofill, slow or fail-show")]
     [InlineData("--quality 2", "between 0 and 1")]
+    [InlineData("--fixture sunset", "--fixture must be one of render, night, snow, rain, basic")]
     [InlineData("--crosspromo-host http://evil/x?y", "--crosspromo-host must be a host name")]
     [InlineData("--crosspromo-host a/b", "--crosspromo-host must be a host name")]
     public void Bad_options_are_refused_with_a_reason(string line, string reason)

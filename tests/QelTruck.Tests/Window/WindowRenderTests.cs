@@ -78,6 +78,31 @@ public class WindowRenderTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void A_notice_about_a_damaged_save_shows_as_a_banner_across_the_top()
+    {
+        var data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllBytes(Path.Combine(data, "qeltruck.db"), Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray());
+        var shot = Path.Combine(_dir, "notice.png");
+        var (exit, _, stderr) = RunGame("--frames", "5", "--screenshot", shot);
+        Assert.True(exit == 0, stderr);
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            // The banner's dark red, left of its text, and the game's own picture below it.
+            AssertMostly(Raylib.GetImageColor(image, 6, 40), red: true);
+            AssertMostly(Raylib.GetImageColor(image, 1270, 40), red: true);
+            var below = Raylib.GetImageColor(image, 6, 200);
+            Assert.False(below.R > below.G + 40, $"the banner reaches too far down: {below}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     private static void AssertMostly(Color c, bool red = false, bool green = false, bool blue = false)
     {
         int top = Math.Max(c.R, Math.Max(c.G, c.B));
