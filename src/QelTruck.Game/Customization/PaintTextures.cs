@@ -6,12 +6,18 @@ namespace QelTruck.Game.Customization;
 /// <summary>The pictures that customization items put on a truck, painted from an item's look and colours.</summary>
 public static class PaintTextures
 {
-    private const int Size = 128;
+    private const int Size = 64;
 
     /// <summary>
     /// The texture of an item; <paramref name="factory"/> is the truck's own colour of the painted
     /// part, used by the looks that keep the truck as it was built.
     /// </summary>
+    /// <summary>Items with the same look and colours share one picture: the key that tells them apart.</summary>
+    public static string Key(string look, IReadOnlyList<Color> colours, Color factory) =>
+        look + ":" + string.Join(",", colours) + (UsesFactory(look, colours) ? ":" + factory : "");
+
+    private static bool UsesFactory(string look, IReadOnlyList<Color> colours) => look is "factory" or "plain" || colours.Count == 0;
+
     public static Texture2D Make(string look, IReadOnlyList<Color> colours, Color factory, string name)
     {
         Color C(int i) => i < colours.Count ? colours[i] : factory;

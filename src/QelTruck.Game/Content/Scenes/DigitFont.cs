@@ -31,6 +31,7 @@ internal static class DigitFont
         var right = new Vector2(-up.Y, up.X);
         var centre = new Vector2(0.5f) + up * radius;
         float width = digits.Length * 6 - 1;
+        float reach = MathF.Sqrt(width * width + 49f) * unit * 0.5f;
         p.Shape((x, y) =>
         {
             var d = new Vector2(x, y) - centre;
@@ -42,6 +43,6 @@ internal static class DigitFont
             int digit = digits[index] - '0';
             if (digit is < 0 or > 9) return 1f;
             return Glyphs[digit][row][col] == '1' ? -1f : 1f;
-        }, color);
+        }, color, bounds: MenuArt.Painter.Box(centre.X - reach, centre.Y - reach, centre.X + reach, centre.Y + reach));
     }
 }

@@ -204,22 +204,29 @@ internal static class MenuArt
         public int Size => _size;
 
         public void Circle(float cx, float cy, float r, Color c, bool erase = false) =>
-            Shape((x, y) => Vector2.Distance(new Vector2(x, y), new Vector2(cx, cy)) - r, c, erase);
+            Shape((x, y) => Vector2.Distance(new Vector2(x, y), new Vector2(cx, cy)) - r, c, erase, Box(cx - r, cy - r, cx + r, cy + r));
 
         public void Ring(float cx, float cy, float r, float halfWidth, Color c) =>
-            Shape((x, y) => MathF.Abs(Vector2.Distance(new Vector2(x, y), new Vector2(cx, cy)) - r) - halfWidth, c);
+            Shape((x, y) => MathF.Abs(Vector2.Distance(new Vector2(x, y), new Vector2(cx, cy)) - r) - halfWidth, c,
+                bounds: Box(cx - r - halfWidth, cy - r - halfWidth, cx + r + halfWidth, cy + r + halfWidth));
 
         public void RoundRect(float x0, float y0, float x1, float y1, float radius, Color c) =>
-            Shape((x, y) => RoundRectDistance(x, y, x0, y0, x1, y1, radius), c);
+            Shape((x, y) => RoundRectDistance(x, y, x0, y0, x1, y1, radius), c, bounds: Box(x0, y0, x1, y1));
 
         public void RoundRectRing(float x0, float y0, float x1, float y1, float radius, float halfWidth, Color c) =>
-            Shape((x, y) => MathF.Abs(RoundRectDistance(x, y, x0, y0, x1, y1, radius)) - halfWidth, c);
+            Shape((x, y) => MathF.Abs(RoundRectDistance(x, y, x0, y0, x1, y1, radius)) - halfWidth, c,
+                bounds: Box(x0 - halfWidth, y0 - halfWidth, x1 + halfWidth, y1 + halfWidth));
 
         public void Line(float x0, float y0, float x1, float y1, float halfWidth, Color c) =>
-            Shape((x, y) => SegmentDistance(new Vector2(x, y), new Vector2(x0, y0), new Vector2(x1, y1)) - halfWidth, c);
+            Shape((x, y) => SegmentDistance(new Vector2(x, y), new Vector2(x0, y0), new Vector2(x1, y1)) - halfWidth, c,
+                bounds: Box(MathF.Min(x0, x1) - halfWidth, MathF.Min(y0, y1) - halfWidth, MathF.Max(x0, x1) + halfWidth, MathF.Max(y0, y1) + halfWidth));
 
         public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) =>
-            Shape((x, y) => PolygonDistance(new Vector2(x, y), [a, b, c]), color);
+            Shape((x, y) => PolygonDistance(new Vector2(x, y), [a, b, c]), color,
+                bounds: Box(MathF.Min(a.X, MathF.Min(b.X, c.X)), MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), MathF.Max(a.X, MathF.Max(b.X, c.X)), MathF.Max(a.Y, MathF.Max(b.Y, c.Y))));
+
+        /// <summary>An area in 0..1 picture coordinates that a shape cannot leave.</summary>
+        public static (float X0, float Y0, float X1, float Y1) Box(float x0, float y0, float x1, float y1) => (x0, y0, x1, y1);
 
         public void Star(float cx, float cy, float outer, float inner, Color color)
         {
@@ -233,12 +240,18 @@ internal static class MenuArt
             Shape((x, y) => PolygonDistance(new Vector2(x, y), pts), color);
         }
 
-        /// <summary>Fills where <paramref name="distance"/> is negative, blending a pixel-wide edge.</summary>
-        public void Shape(Func<float, float, float> distance, Color c, bool erase = false)
+        /// <summary>
+        /// Fills where <paramref name="distance"/> is negative, blending a pixel-wide edge; only the
+        /// pixels inside <paramref name="bounds"/> (the whole picture when absent) are looked at.
+        /// </summary>
+        public void Shape(Func<float, float, float> distance, Color c, bool erase = false, (float X0, float Y0, float X1, float Y1)? bounds = null)
         {
             float px = 1f / _size;
-            for (int y = 0; y < _size; y++)
-                for (int x = 0; x < _size; x++)
+            var (bx0, by0, bx1, by1) = bounds ?? (0f, 0f, 1f, 1f);
+            int xMin = Math.Max(0, (int)MathF.Floor(bx0 * _size) - 2), xMax = Math.Min(_size - 1, (int)MathF.Ceiling(bx1 * _size) + 2);
+            int yMin = Math.Max(0, (int)MathF.Floor(by0 * _size) - 2), yMax = Math.Min(_size - 1, (int)MathF.Ceiling(by1 * _size) + 2);
+            for (int y = yMin; y <= yMax; y++)
+                for (int x = xMin; x <= xMax; x++)
                 {
                     float d = distance((x + 0.5f) * px, (y + 0.5f) * px);
                     float cover = MathUtil.Clamp01(0.5f - d / px);

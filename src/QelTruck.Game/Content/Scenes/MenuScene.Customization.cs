@@ -133,8 +133,10 @@ internal sealed partial class MenuScene
             _ => GarageTruck.Rim,
         };
         if (def.Type == ItemType.Model && item.Look == "none")
-            return (null, TextureGen.Solid(new Color(0.12f, 0.13f, 0.17f), name + "Swatch"));
-        var texture = PaintTextures.Make(item.Look, item.Colours, factory, name);
+            return (null, MenuArt.Cached(name + "Swatch", () => TextureGen.Solid(new Color(0.12f, 0.13f, 0.17f), name + "Swatch")));
+        // Painted once per run: every later visit to the menu reuses the pictures.
+        var key = PaintTextures.Key(item.Look, item.Colours, factory);
+        var texture = MenuArt.Cached(key, () => PaintTextures.Make(item.Look, item.Colours, factory, item.Look + item.Id));
         return (texture, texture);
     }
 

@@ -58,6 +58,18 @@ internal sealed partial class MenuScene
         _menu.WheelP = panel;
     }
 
+    /// <summary>The box around a wedge of the wheel's face, angles clockwise from the top.</summary>
+    private static (float, float, float, float) SectorBounds(float from, float to, float radius)
+    {
+        float x0 = 0.5f, y0 = 0.5f, x1 = 0.5f, y1 = 0.5f;
+        for (float a = from; a <= to + 0.01f; a += (to - from) / 4f)
+        {
+            float x = 0.5f + MathF.Sin(a * MathUtil.Deg2Rad) * radius, y = 0.5f - MathF.Cos(a * MathUtil.Deg2Rad) * radius;
+            x0 = MathF.Min(x0, x); y0 = MathF.Min(y0, y); x1 = MathF.Max(x1, x); y1 = MathF.Max(y1, y);
+        }
+        return MenuArt.Painter.Box(x0, y0, x1, y1);
+    }
+
     /// <summary>A flat disc facing +Z, textured across its face.</summary>
     private static Mesh Disc(float radius, string name, int segments = 72)
     {
@@ -87,7 +99,7 @@ internal sealed partial class MenuScene
     {
         int n = WheelManager.Sectors;
         float sector = 360f / n;
-        p.Shape((x, y) => Vector2.Distance(new Vector2(x, y), new Vector2(0.5f)) - 0.5f, Color.White);
+        p.Circle(0.5f, 0.5f, 0.5f, Color.White);
         for (int k = 0; k < n; k++)
         {
             int index = k;
@@ -98,7 +110,7 @@ internal sealed partial class MenuScene
                 float angle = MathUtil.Repeat360(MathF.Atan2(dx, -dy) * MathUtil.Rad2Deg);
                 bool inside = angle >= index * sector && angle < (index + 1) * sector;
                 return inside ? r - 0.49f : 1f;
-            }, SectorColors[k]);
+            }, SectorColors[k], bounds: SectorBounds(k * sector, (k + 1) * sector, 0.49f));
         }
         for (int k = 0; k < n; k++)
         {
