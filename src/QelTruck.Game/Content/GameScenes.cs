@@ -17,7 +17,7 @@ public static class GameScenes
     {
         engine.Scenes.Register(ConsentIndex, Scenes.ConsentScene.Name, Scenes.ConsentScene.Build);
         engine.Scenes.Register(MenuIndex, MenuName, Scenes.MenuScene.Build);
-        engine.Scenes.Register(DrivingIndex, "DrivingScene", _ => { });
+        engine.Scenes.Register(DrivingIndex, Scenes.DrivingScene.SceneName, Scenes.DrivingScene.Build);
         engine.Scenes.Register(SplashIndex, Scenes.SplashSceneBuilder.Name, Scenes.SplashSceneBuilder.Build);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.Level;
 using QelTruck.Game.Level.Cutscenes;
 using QelTruck.Game.Level.Hud;
@@ -24,6 +25,9 @@ public static class DrivingScene
     public const int InstructionLineLength = 46;
 
     private const float OverviewCameraDepth = -10f;
+
+    /// <summary>Builds the scene from the game's own content (build index 2).</summary>
+    public static void Build(Scene scene) => Build(DrivingSceneContent.Build(Engine.Current, GameCatalog.Default));
 
     public static PlayerHandler_Qel Build(DrivingContent c)
     {
@@ -208,7 +212,7 @@ public static class DrivingScene
 
     private static SceneObject BuildCheckpointFlash(SceneObject canvas)
     {
-        var flash = UiBuilder.Image(canvas, "CPE", new Vector2(0, 150), new Vector2(380, 64), HudStyle.Good, active: false);
+        var flash = UiBuilder.Image(canvas, "CPE", new Vector2(0, 190), new Vector2(380, 64), HudStyle.Good, active: false);
         flash.Anchor(new Vector2(0.5f, 0));
         flash.GetComponent<Image>()!.CornerRadius = 20f;
         HudStyle.Decor(flash);

@@ -50,7 +50,8 @@ internal static class DrivingSceneHud
 
     private static void BuildClock(DrivingHud hud, SceneObject canvas)
     {
-        var bar = UiBuilder.Image(canvas, "TimeBar_Qel", new Vector2(0, 18), new Vector2(230, 70), Chip, active: false);
+        // Below the top banner slots, which the level shows with its panels.
+        var bar = UiBuilder.Image(canvas, "TimeBar_Qel", new Vector2(0, 60), new Vector2(230, 70), Chip, active: false);
         bar.Anchor(new Vector2(0.5f, 0));
         bar.GetComponent<Image>()!.CornerRadius = 18f;
         UiBuilder.Label(bar, "Caption", "TIME", new Vector2(-72, 0), new Vector2(70, 30), 20f, SoftText);
@@ -66,7 +67,7 @@ internal static class DrivingSceneHud
 
     private static void BuildHitIndicators(DrivingHud hud, SceneObject canvas)
     {
-        var row = UiBuilder.Image(canvas, "SB_cards", new Vector2(20, 20), new Vector2(290, 78), Chip);
+        var row = UiBuilder.Image(canvas, "SB_cards", new Vector2(20, 60), new Vector2(290, 78), Chip);
         row.Anchor(Vector2.Zero);
         row.GetComponent<Image>()!.CornerRadius = 16f;
         UiBuilder.Label(row, "Caption", "CONES", new Vector2(0, -24), new Vector2(260, 24), 18f, SoftText);
@@ -85,7 +86,7 @@ internal static class DrivingSceneHud
 
     private static void BuildHealthBar(DrivingHud hud, SceneObject canvas)
     {
-        var bar = UiBuilder.Image(canvas, "HealthBar", new Vector2(20, 108), new Vector2(290, 46), Chip, active: false);
+        var bar = UiBuilder.Image(canvas, "HealthBar", new Vector2(20, 148), new Vector2(290, 46), Chip, active: false);
         bar.Anchor(Vector2.Zero);
         bar.GetComponent<Image>()!.CornerRadius = 14f;
         UiBuilder.Label(bar, "Caption", "HEALTH", new Vector2(-96, 0), new Vector2(90, 30), 18f, SoftText);

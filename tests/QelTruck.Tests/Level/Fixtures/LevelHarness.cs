@@ -1,4 +1,5 @@
 using System.Reflection;
+using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.Content.Scenes;
 using QelTruck.Game.Frontend;
 using QelTruck.Game.Level;
@@ -32,12 +33,17 @@ internal sealed class LevelHarness
 
     public GameState State => new(Store);
 
+    /// <summary>The driving scene built from the game's own content.</summary>
+    public static LevelHarness StartReal(int mode, int level, int vehicle = 0, Action<GameState>? store = null,
+        AdNetworkBehaviour ads = AdNetworkBehaviour.NoFill) =>
+        Start(mode, level, vehicle, store: store, ads: ads, real: true);
+
     /// <summary>
-    /// Starts the driving scene. The ad network has no fill unless asked, so every interstitial wait
+    /// Starts the driving scene (a flat fixture world unless <paramref name="real"/>). The ad network has no fill unless asked, so every interstitial wait
     /// is the notice's one second and every rewarded offer ends in the no-ad pop-up.
     /// </summary>
     public static LevelHarness Start(int mode, int level, int vehicle = 0, FlatFixtureWorld? world = null,
-        Action<GameState>? store = null, bool sound = true, AdNetworkBehaviour ads = AdNetworkBehaviour.NoFill)
+        Action<GameState>? store = null, bool sound = true, AdNetworkBehaviour ads = AdNetworkBehaviour.NoFill, bool real = false)
     {
         var engine = new QelTruck.Platform.Core.Engine { ThrowOnComponentException = true }.MakeCurrent();
         var settings = ServiceSettings.Of(engine);
@@ -63,8 +69,15 @@ internal sealed class LevelHarness
         engine.Scenes.Register(1, "MainScene", _ => { });
         engine.Scenes.Register(2, DrivingScene.SceneName, _ =>
         {
-            h.World = world ?? new FlatFixtureWorld();
-            h.Content = h.World.Build();
+            if (real)
+            {
+                h.Content = DrivingSceneContent.Build(engine, GameCatalog.Default);
+            }
+            else
+            {
+                h.World = world ?? new FlatFixtureWorld();
+                h.Content = h.World.Build();
+            }
             h.Handler = DrivingScene.Build(h.Content);
             h.Loads++;
         });

@@ -1,0 +1,114 @@
+using QelTruck.Game.Content.Catalog;
+using QelTruck.Game.Content.Levels;
+using QelTruck.Game.Content.Trucks;
+using QelTruck.Game.Content.World;
+using QelTruck.Game.Level;
+using QelTruck.Game.World;
+using QelTruck.Platform.Core;
+using QelTruck.Platform.Vehicle;
+
+namespace QelTruck.Game.Content.Scenes;
+
+/// <summary>Builds the driving scene's content from the game's catalogue with the world's builders.</summary>
+public static class DrivingSceneContent
+{
+    /// <summary>Chase camera distance and height on roads and over the stunt tracks.</summary>
+    private const float RoadCameraDistance = 11f, RoadCameraHeight = 4.2f;
+    private const float TrackCameraDistance = 13f, TrackCameraHeight = 5.5f;
+
+    public static DrivingContent Build(Engine engine, GameCatalog catalog)
+    {
+        var env = EnvBuilder.Build(engine, catalog);
+        var imp = ImpEnvBuilder.Build(engine);
+        var look = WorldLook.Build(engine, env.Ground, WorldMaterials.Of(engine));
+        var cargo = LevelThingsBuilder.BuildMode(engine, GameMode.Cargo, catalog);
+        var story = LevelThingsBuilder.BuildMode(engine, GameMode.Story, catalog);
+        var impossible = LevelThingsBuilder.BuildMode(engine, GameMode.Impossible, catalog);
+        cargo.Root.Transform.SetParent(env.Root.Transform);
+        story.Root.Transform.SetParent(env.Root.Transform);
+        impossible.Root.Transform.SetParent(imp.Root.Transform);
+        var cutscenes = CutsceneObjects.Build(engine, catalog);
+
+        var trucksRoot = new SceneObject(engine, "AllVehicle_Qel");
+        var trucks = catalog.Trucks.Trucks
+            .Select((def, i) => Truck(TruckAssembly.Build(def, trucksRoot, catalog, active: false), cutscenes.CS_Vehicles[i]))
+            .ToList();
+
+        var chase = VehicleCamera.Build("VelmoraCam", active: false);
+        chase.AddComponent<Cam_Config>(c =>
+        {
+            c.Cam = chase.GetComponent<VehicleCamera>();
+            c.TPSDistance1 = RoadCameraDistance;
+            c.TPSHeight1 = RoadCameraHeight;
+            c.TPSDistanceInOffRoad = TrackCameraDistance;
+            c.TPSHeightInOffRoad = TrackCameraHeight;
+        });
+
+        var levels = catalog.Levels;
+        return new DrivingContent
+        {
+            ENV = env.Root,
+            IMPENV = imp.Root,
+            Cargo = Levels(cargo),
+            Story = Levels(story),
+            Impossible = Levels(impossible),
+            CargoOpeningSpot = Spec(levels.CargoLevel1Cutscene.Truck),
+            CargoOpeningSeconds = levels.CargoLevel1Cutscene.Seconds,
+            StoryLevel4OpeningSeconds = levels.StoryLevel4Opening.Seconds,
+            Cutscenes = new CutscenePieces(cutscenes.CutsceneCargo, cutscenes.CUTSCENECAMStory, cutscenes.CutsceneEnd_Qel, cutscenes.CTVTrucksC, cutscenes.CTVTrucksS),
+            Trucks = trucks,
+            CargoSensitiveGround = env.CargoSensitiveSurfaces,
+            CargoItemNames = new Dictionary<string, IReadOnlyList<string>>
+            {
+                [PlayerHandler_Qel.EasyCargo] = catalog.Cargo.Easy.Select(i => i.Name).ToList(),
+                [PlayerHandler_Qel.HardCargo] = catalog.Cargo.Hard.Select(i => i.Name).ToList(),
+                [PlayerHandler_Qel.VeryHardCargo] = catalog.Cargo.VeryHard.Select(i => i.Name).ToList(),
+            },
+            DrivingControls = DrivingControlsCanvas.Build("CanvasCBTn", active: false),
+            ChaseCamera = chase,
+            Sun = look.Sun,
+            Snow = look.Snow,
+            Rain = look.Rain,
+            DaySky = look.DaySky,
+            NightSky = look.NightSky,
+            DayAmbient = WorldLook.DayAmbient,
+            NightAmbient = look.NightAmbient,
+            Terrain = imp.Terrain,
+            SnowLayers = imp.SnowLayers,
+            MainLayers = imp.MainLayers,
+        };
+    }
+
+    private static TruckSpec Truck(TruckParts parts, SceneObject cutsceneCopy)
+    {
+        parts.Root.AddComponent<Player_Qel>(p =>
+        {
+            p.EasyCargo = parts.EasyCargo.ToArray();
+            p.HardCargo = parts.HardCargo.ToArray();
+            p.VHardCargo = parts.VHardCargo.ToArray();
+            p.StoryMode_cargo = parts.StoryMode_cargo.ToArray();
+            p.ImpCargo = parts.ImpCargo.ToArray();
+            p.Trailor = parts.Trailor;
+            p.Animaltruck = parts.Animaltruck.ToArray();
+            p.AnimalRope = parts.AnimalRope.ToArray();
+            p.Flags = parts.Flags;
+            p.TruckShadowForCity = parts.TruckShadowForCity;
+            p.TruckShadowForOffroad = parts.TruckShadowForOffroad;
+            p.CollectCoins = parts.CollectCoins;
+        });
+        return new TruckSpec(parts.Root, cutsceneCopy, parts.ArrowPoint);
+    }
+
+    private static IReadOnlyList<LevelSpec> Levels(ModeLevelThings mode) => mode.Levels.Select(Level).ToList();
+
+    private static LevelSpec Level(LevelThings things)
+    {
+        var d = things.Def;
+        if (d.Mode != GameMode.Impossible && things.Root.GetComponent<CheckPointHandling>() is null)
+            things.Root.AddComponent<CheckPointHandling>(c => c.CheckPoints = things.CheckPoints.ToArray());
+        return new LevelSpec(d.ObjectName, d.Instruction, d.ClockSeconds, Spec(d.Start), things.Root,
+            Spec(d.Cutscene.Truck), d.Cutscene.Seconds, Spec(d.AfterPickup), d.EndCutsceneSeconds);
+    }
+
+    private static PoseSpec Spec(Pose pose) => new(pose.Position, pose.Rotation);
+}
