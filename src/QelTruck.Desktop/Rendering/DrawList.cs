@@ -21,6 +21,7 @@ internal sealed class DrawGroup
     public Matrix4x4[] Casters = new Matrix4x4[4];
     public int CasterCount;
     public bool Transparent;
+    public int LastUsed;
 
     public void AddVisible(in Matrix4x4 m) => Add(ref Visible, ref VisibleCount, m);
     public void AddCaster(in Matrix4x4 m) => Add(ref Casters, ref CasterCount, m);
@@ -40,6 +41,7 @@ internal sealed class DrawList
 {
     private readonly Dictionary<(Mesh, Platform.Rendering.Material), DrawGroup> _byKey = new();
     private readonly List<DrawGroup> _groups = new();
+    private int _frame;
 
     public IReadOnlyList<DrawGroup> Groups => _groups;
     public int VisibleObjects { get; private set; }
@@ -52,6 +54,8 @@ internal sealed class DrawList
 
     public void Build(RenderWorld world, in Frustum view, in Frustum shadow, bool shadows)
     {
+        _frame++;
+        if (_frame % GpuResources.IdleFrames == 0) DropIdleGroups();
         foreach (var g in _groups)
         {
             g.VisibleCount = 0;
@@ -81,10 +85,24 @@ internal sealed class DrawList
                 _groups.Add(g);
             }
             g.Transparent = material.Color.A < 0.999f;
+            g.LastUsed = _frame;
             var t = Matrix4x4.Transpose(m);
             if (seen) { g.AddVisible(t); visible++; }
             if (casts) g.AddCaster(t);
         }
         VisibleObjects = visible;
+    }
+
+    /// <summary>Forgets mesh and material pairs that have not been drawn for a while (meshes made and dropped by the game).</summary>
+    private void DropIdleGroups()
+    {
+        int kept = 0;
+        for (int i = 0; i < _groups.Count; i++)
+        {
+            var g = _groups[i];
+            if (_frame - g.LastUsed > GpuResources.IdleFrames) _byKey.Remove((g.Mesh, g.Material));
+            else _groups[kept++] = g;
+        }
+        _groups.RemoveRange(kept, _groups.Count - kept);
     }
 }

@@ -9,30 +9,68 @@ internal sealed class GpuMesh
 {
     public Mesh[] Parts = Array.Empty<Mesh>();
     public int Version;
+    public int LastUsed;
+}
+
+internal sealed class GpuTexture
+{
+    public Texture2D Texture;
+    public int Version;
+    public int LastUsed;
 }
 
 /// <summary>
 /// Meshes and textures of the scene uploaded on first use, re-uploaded when their version changes,
-/// and released when the scene that used them is gone.
+/// and released when the scene that used them is gone or when they have not been drawn for a while.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
+    /// <summary>Frames without a draw after which an upload is let go (about ten seconds).</summary>
+    public const int IdleFrames = 600;
+
     private readonly Dictionary<PMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<PTexture, (Texture2D tex, int version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<PTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PMesh> _idleMeshes = new();
+    private readonly List<PTexture> _idleTextures = new();
+    private int _frame;
 
     public int MeshCount => _meshes.Count;
     public int TextureCount => _textures.Count;
+
+    /// <summary>Counts frames; now and then releases what has not been drawn for <see cref="IdleFrames"/>.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % IdleFrames != 0) return;
+        foreach (var (mesh, g) in _meshes)
+            if (_frame - g.LastUsed > IdleFrames) _idleMeshes.Add(mesh);
+        foreach (var mesh in _idleMeshes)
+        {
+            Unload(_meshes[mesh]);
+            _meshes.Remove(mesh);
+        }
+        _idleMeshes.Clear();
+        foreach (var (texture, t) in _textures)
+            if (_frame - t.LastUsed > IdleFrames) _idleTextures.Add(texture);
+        foreach (var texture in _idleTextures)
+        {
+            Raylib.UnloadTexture(_textures[texture].Texture);
+            _textures.Remove(texture);
+        }
+        _idleTextures.Clear();
+    }
 
     public GpuMesh Mesh(PMesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var g))
         {
+            g.LastUsed = _frame;
             if (g.Version == mesh.Version) return g;
             Unload(g);
         }
         else
         {
-            g = new GpuMesh();
+            g = new GpuMesh { LastUsed = _frame };
             _meshes[mesh] = g;
         }
         g.Parts = MeshUpload.Upload(mesh);
@@ -44,20 +82,17 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         if (_textures.TryGetValue(texture, out var entry))
         {
-            if (entry.version == texture.Version) return entry.tex;
-            if (entry.tex.Width == texture.Width && entry.tex.Height == texture.Height)
-            {
-                fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(entry.tex, p);
-                var t = entry.tex;
-                if (t.Mipmaps > 1) Raylib.GenTextureMipmaps(ref t);
-                _textures[texture] = (t, texture.Version);
-                return t;
-            }
-            Raylib.UnloadTexture(entry.tex);
+            entry.LastUsed = _frame;
+            if (entry.Version == texture.Version) return entry.Texture;
+            // Sizes never change: the same texture takes the new pixels.
+            fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(entry.Texture, p);
+            if (entry.Texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref entry.Texture);
+            entry.Version = texture.Version;
+            return entry.Texture;
         }
-        var tex = Load(texture);
-        _textures[texture] = (tex, texture.Version);
-        return tex;
+        entry = new GpuTexture { Texture = Load(texture), Version = texture.Version, LastUsed = _frame };
+        _textures[texture] = entry;
+        return entry.Texture;
     }
 
     private static Texture2D Load(PTexture texture)
@@ -85,7 +120,7 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         foreach (var g in _meshes.Values) Unload(g);
         _meshes.Clear();
-        foreach (var (tex, _) in _textures.Values) Raylib.UnloadTexture(tex);
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t.Texture);
         _textures.Clear();
     }
 

@@ -8,8 +8,9 @@ using PMaterial = QelTruck.Platform.Rendering.Material;
 namespace QelTruck.Desktop.Rendering;
 
 /// <summary>
-/// Draws the loaded scene from its main camera: sky, the shadow pass at quality 1, lit and fogged
-/// meshes (repeated ones instanced), transparent ones, then falling snow or rain.
+/// Draws the loaded scene from its main camera: the shadow pass at quality 1, lit and fogged opaque
+/// meshes (repeated ones instanced), the sky in what is left, transparent meshes, then falling
+/// snow or rain.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -53,6 +54,7 @@ internal sealed class SceneRenderer : IDisposable
             _list.Clear();
             _scene = engine.Scenes.Active;
         }
+        _gpu.BeginFrame();
         DrawCalls = 0;
         var world = engine.Statics<RenderWorld>();
         var settings = engine.Render;
