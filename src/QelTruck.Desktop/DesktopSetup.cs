@@ -11,6 +11,7 @@ public static class DesktopSetup
         ServicesSetup.Configure(host);
         host.StartupHooks.Add(Rendering.Fixture.RenderFixtureHook.Apply);
         DrivingSetup.Configure(host);
+        PlaySetup.Configure(host);
         host.WindowBackend = new Window.RaylibWindow();
     }
 }

@@ -24,10 +24,7 @@ public static class ConsentScene
 
     public static void Build(Scene scene)
     {
-        BuildAdsManager();
-        new SceneObject(nameof(AnalyticsManager)).AddComponent<AnalyticsManager>();
-        new SceneObject(nameof(CPManager)).AddComponent<CPManager>();
-        GameAudio.CreateSoundManager();
+        BuildRunServices();
 
         var canvas = UiBuilder.Canvas("ConsentCanvas");
         UiBuilder.Panel(canvas, "Background", Backdrop, active: true);
@@ -58,6 +55,16 @@ public static class ConsentScene
         bar.AddComponent<ConsentSceneLoadingBar>(b => { b.Fill = fill; b.Duration = gate.TimeToLoadNextScene; });
         UiBuilder.Button(box, nameof(PrivacyCheck.AcceptPrivacyAndProceed), "Accept", new Vector2(150, 140), new Vector2(260, 70), gate.AcceptPrivacyAndProceed, Orange, 30f);
         UiBuilder.Button(box, nameof(PrivacyCheck.ShowPrivacyPolicy), "Privacy policy", new Vector2(-150, 140), new Vector2(260, 70), gate.ShowPrivacyPolicy, new Color(0.3f, 0.34f, 0.45f), 26f);
+    }
+
+    /// <summary>The four services that live for the whole run; a later copy removes itself.</summary>
+    public static AdsManager BuildRunServices()
+    {
+        var ads = BuildAdsManager();
+        new SceneObject(nameof(AnalyticsManager)).AddComponent<AnalyticsManager>();
+        new SceneObject(nameof(CPManager)).AddComponent<CPManager>();
+        GameAudio.CreateSoundManager();
+        return ads;
     }
 
     /// <summary>The ad manager with its configuration and its two panels, shown over every scene.</summary>
