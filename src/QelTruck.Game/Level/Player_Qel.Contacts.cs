@@ -17,11 +17,11 @@ public sealed partial class Player_Qel
         switch (zone.Tag)
         {
             case "PickUp":
-                PlayerHandler_Qel.Qel_EngineStart = false;
+                Controller.Qel_EngineStart = false;
                 Timer_Qel.SetActive(false);
                 Cntrolbtn.SetActive(false);
-                PlayerHandler_Qel.UpdateCheckPoints();
-                PlayerHandler_Qel.StartSequence(PlayerHandler_Qel.CutsceneCarrer());
+                Controller.UpdateCheckPoints();
+                Controller.StartSequence(Controller.CutsceneCarrer());
                 break;
             case "Animal":
                 bool first = AnimalCount == 0;
@@ -31,7 +31,7 @@ public sealed partial class Player_Qel
                 RewardP.SetActive(true);
                 if (!first)
                 {
-                    int loaded = PlayerHandler_Qel.AnimalNum;
+                    int loaded = Controller.AnimalNum;
                     Animaltruck[loaded].SetActive(false);
                     AnimalRope[loaded].SetActive(false);
                 }
@@ -41,7 +41,7 @@ public sealed partial class Player_Qel
                 CPE.SetActive(false);
                 CPE.SetActive(true);
                 LevelServices.CheckpointSound();
-                PlayerHandler_Qel.UpdateCheckPoints();
+                Controller.UpdateCheckPoints();
                 break;
             case "Characters":
                 LevelServices.FailureSound();
@@ -76,11 +76,11 @@ public sealed partial class Player_Qel
         if (h != ConesToFail - 1) return;
         VehicleOps.StopEngine(SceneObject);
         LevelServices.FailureSound();
-        PlayerHandler_Qel.FailBool = true;
-        PlayerHandler_Qel.StartSequence(PlayerHandler_Qel.Loading());
+        Controller.FailBool = true;
+        Controller.StartSequence(Controller.Loading());
     }
 
-    private void FailLevel() => PlayerHandler_Qel.StartSequence(PlayerHandler_Qel.Panels("FailPanel"));
+    private void FailLevel() => Controller.StartSequence(Controller.Panels("FailPanel"));
 
     /// <summary>The truck reached the finish: stop everything, save, pay, and play the end.</summary>
     private void Finish(Collider zone)
@@ -97,7 +97,7 @@ public sealed partial class Player_Qel
             particlesE.SetActive(true);
         }
 
-        PlayerHandler_Qel.Qel_EngineStart = false;
+        Controller.Qel_EngineStart = false;
         PlayerHandler_Qel.Qel_Timer = false;
         Timer_Qel.SetActive(false);
         Cntrolbtn.SetActive(false);
@@ -118,8 +118,8 @@ public sealed partial class Player_Qel
             case 2:
                 if (SelectedLevel is 6 or 8)
                 {
-                    PlayerHandler_Qel.StartSequence(PlayerHandler_Qel.CutsceneCarrer());
-                    PlayerHandler_Qel.Cutscenebtn.SetActive(false);
+                    Controller.StartSequence(Controller.CutsceneCarrer());
+                    Controller.Cutscenebtn.SetActive(false);
                 }
                 StartSequence(CUTSCENEEND("CompletePanel"));
                 break;

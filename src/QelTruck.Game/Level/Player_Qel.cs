@@ -72,6 +72,12 @@ public sealed partial class Player_Qel : Component
     public bool Levelcomplete;
     public bool iscomplete;
 
+    /// <summary>
+    /// The controller found at the first update; looked up at once if a contact or a tap arrives in
+    /// the frame the truck was shown, before that update ran.
+    /// </summary>
+    private PlayerHandler_Qel Controller => PlayerHandler_Qel ??= FindObjectOfType<PlayerHandler_Qel>()!;
+
     // ---- cargo choice ----
 
     public void OnEasyCargoClick_Qel(int Cargo) => LoadCargo(EasyCargo, Cargo);
@@ -81,7 +87,7 @@ public sealed partial class Player_Qel : Component
     private void LoadCargo(SceneObject[] list, int cargo)
     {
         list[cargo - 1].SetActive(true);
-        PlayerHandler_Qel.Qel_EngineStart = true;
+        Controller.Qel_EngineStart = true;
         CargoPanel.SetActive(false);
     }
 }

@@ -12,6 +12,7 @@ using QelTruck.Platform.Services.Ads;
 using QelTruck.Platform.Services.Analytics;
 using QelTruck.Platform.Store;
 using QelTruck.Platform.UI;
+using QelTruck.Platform.Vehicle;
 
 namespace QelTruck.Tests.Level.Fixtures;
 
@@ -134,6 +135,18 @@ internal sealed class LevelHarness
         RunUntil(() => Handler.CargoP.ActiveInHierarchy, 60f, "the cargo panel");
         Click("CargoSel" + cargoClass);
         Click("OnCargoClick_Qel" + item);
+    }
+
+    // ---- the truck ----
+
+    public VehicleController Vehicle => Truck.GetComponent<VehicleController>()!;
+
+    /// <summary>Drives the selected truck through its input override, as the autopilot does, then lets go.</summary>
+    public void Drive(float throttle, float steer, float seconds, float brake = 0f)
+    {
+        Vehicle.InputOverride = new VehicleInput(throttle, steer, brake);
+        Advance(seconds);
+        Vehicle.InputOverride = null;
     }
 
     // ---- contacts, as the physics step reports them ----
