@@ -23,6 +23,9 @@ internal sealed class DrawGroup
     public bool Transparent;
     public int LastUsed;
 
+    /// <summary>How near the nearest shown copy comes to the camera; groups are drawn nearest first.</summary>
+    public float NearestDistance;
+
     public void AddVisible(in Matrix4x4 m) => Add(ref Visible, ref VisibleCount, m);
     public void AddCaster(in Matrix4x4 m) => Add(ref Casters, ref CasterCount, m);
 
@@ -46,13 +49,25 @@ internal sealed class DrawList
     public IReadOnlyList<DrawGroup> Groups => _groups;
     public int VisibleObjects { get; private set; }
 
+    /// <summary>Triangles drawn in view and into the shadow map, for the render statistics.</summary>
+    public (long visible, long casters) Triangles()
+    {
+        long v = 0, c = 0;
+        foreach (var g in _groups)
+        {
+            v += (long)g.VisibleCount * g.Mesh.TriangleCount;
+            c += (long)g.CasterCount * g.Mesh.TriangleCount;
+        }
+        return (v, c);
+    }
+
     public void Clear()
     {
         _byKey.Clear();
         _groups.Clear();
     }
 
-    public void Build(RenderWorld world, in Frustum view, in Frustum shadow, bool shadows)
+    public void Build(RenderWorld world, in Frustum view, in Frustum shadow, bool shadows, Vector3 eye)
     {
         _frame++;
         if (_frame % GpuResources.IdleFrames == 0) DropIdleGroups();
@@ -60,6 +75,7 @@ internal sealed class DrawList
         {
             g.VisibleCount = 0;
             g.CasterCount = 0;
+            g.NearestDistance = float.MaxValue;
         }
         int visible = 0;
         var renderers = world.Renderers;
@@ -87,10 +103,35 @@ internal sealed class DrawList
             g.Transparent = material.Color.A < 0.999f;
             g.LastUsed = _frame;
             var t = Matrix4x4.Transpose(m);
-            if (seen) { g.AddVisible(t); visible++; }
+            if (seen)
+            {
+                g.AddVisible(t);
+                visible++;
+                g.NearestDistance = MathF.Min(g.NearestDistance, MathF.Max(0f, Vector3.Distance(centre, eye) - radius));
+            }
             if (casts) g.AddCaster(t);
         }
         VisibleObjects = visible;
+        SortNearestFirst();
+    }
+
+    /// <summary>
+    /// Near things first, so that the depth test spares the shading of what they hide. Insertion
+    /// sort: the order barely changes from frame to frame.
+    /// </summary>
+    private void SortNearestFirst()
+    {
+        for (int i = 1; i < _groups.Count; i++)
+        {
+            var g = _groups[i];
+            int j = i - 1;
+            while (j >= 0 && _groups[j].NearestDistance > g.NearestDistance)
+            {
+                _groups[j + 1] = _groups[j];
+                j--;
+            }
+            _groups[j + 1] = g;
+        }
     }
 
     /// <summary>Forgets mesh and material pairs that have not been drawn for a while (meshes made and dropped by the game).</summary>

@@ -44,6 +44,7 @@ internal sealed class SceneRenderer : IDisposable
     public bool ShaderOk => _lit.IsValid && _litInstanced.IsValid && _litShadowed.IsValid && _litShadowedInstanced.IsValid;
     public int DrawCalls { get; private set; }
     public int VisibleObjects => _list.VisibleObjects;
+    public (long visible, long casters) Triangles => _list.Triangles();
 
     public void Render(Engine engine, int width, int height)
     {
@@ -88,7 +89,7 @@ internal sealed class SceneRenderer : IDisposable
         if (shadows)
             (shadowCam, shadowFrustum, shadowDepth) = ShadowCamera(pos, forward, lightDir, Math.Min(far, ShadowRange));
 
-        _list.Build(world, viewFrustum, shadowFrustum, shadows);
+        _list.Build(world, viewFrustum, shadowFrustum, shadows, pos);
 
         if (shadows) RenderShadowPass(shadowCam, shadowDepth);
 

@@ -32,6 +32,7 @@ internal sealed class PhaseTimes(string[] names)
     {
         if (!_enabled || _frames == 0) return;
         for (int i = 0; i < names.Length; i++) output.WriteLine($"render-stats {names[i]}_ms {_total[i] / _frames:0.00}");
-        output.WriteLine($"render-stats draw_calls {scene.DrawCalls} visible_objects {scene.VisibleObjects}");
+        var (visible, casters) = scene.Triangles;
+        output.WriteLine($"render-stats draw_calls {scene.DrawCalls} visible_objects {scene.VisibleObjects} triangles {visible} shadow_triangles {casters}");
     }
 }
