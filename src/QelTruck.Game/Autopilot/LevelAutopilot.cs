@@ -136,6 +136,7 @@ public sealed class LevelAutopilot
     /// <summary>A full-screen ad gets closed as soon as its close button is there, as a player would.</summary>
     private void CloseAds()
     {
+        if (LocalAdNetwork.Of(_engine).Showing is null) return;
         foreach (var button in _engine.FindObjectsOfType<Button>())
             if (button.SceneObject.Name == FullScreenAd.CloseButtonName && button.Interactable && button.SceneObject.ActiveInHierarchy)
                 Press(button.SceneObject);

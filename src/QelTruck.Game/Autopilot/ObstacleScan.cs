@@ -9,6 +9,8 @@ public static class ObstacleScan
 {
     public const float Range = 30f;
 
+    private static readonly float[] Rays = [-0.8f, 0f, 0.8f];
+
     /// <summary>
     /// Casts three rays forward from the front bumper at bonnet height and returns the distance to
     /// the nearest moving body ahead (a traffic car), or <see cref="float.PositiveInfinity"/>.
@@ -21,7 +23,7 @@ public static class ObstacleScan
         var right = new Vector3(-forward.Z, 0f, forward.X);
         var front = truck.Position + forward * (halfLength + 0.2f) + Vector3.UnitY * 1.1f;
         float nearest = float.PositiveInfinity;
-        foreach (float side in new[] { -0.8f, 0f, 0.8f })
+        foreach (float side in Rays)
         {
             if (!Physics.Raycast(front + right * (side * halfWidth), forward, Range, out var hit, body)) continue;
             var other = hit.Collider.AttachedRigidBody;

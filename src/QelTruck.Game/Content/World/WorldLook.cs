@@ -61,8 +61,8 @@ public sealed class WorldLook
         {
             Root = root,
             Sun = sun,
-            DaySky = Sky.Day(),
-            NightSky = Sky.Night(),
+            DaySky = Sky.Create("DaySky", mats.Textures.DaySky),
+            NightSky = Sky.Create("NightSky", mats.Textures.NightSky),
             NightAmbient = new Color(0.16f, 0.19f, 0.3f),
             Snow = snow,
             Rain = rain,

@@ -50,6 +50,9 @@ public sealed class WorldTextures
         return Color.Lerp(new Color(0.2f, 0.21f, 0.24f), new Color(0.3f, 0.31f, 0.34f), n);
     }));
 
+    public Texture2D DaySky => Get("daySky", () => Sky.Day().MainTexture!);
+    public Texture2D NightSky => Get("nightSky", () => Sky.Night().MainTexture!);
+
     /// <summary>A facade of one of four styles, with windows in rows of floors.</summary>
     public Texture2D Facade(int style) => Get("facade" + style, () => style switch
     {
