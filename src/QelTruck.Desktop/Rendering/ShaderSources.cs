@@ -35,11 +35,16 @@ internal static class ShaderSources
         uniform vec2 shadowParams;
         out vec3 fragLight;
         #endif
+        uniform vec3 emission;
         out vec2 fragTexCoord;
-        out vec4 fragTint;
+        out float fragAlpha;
+        out vec3 fragAdd;
+        #ifdef SHADOWS
         out vec3 fragAmbient;
         out vec3 fragDirect;
-        out float fragFog;
+        #else
+        out vec3 fragLit;
+        #endif
         void main()
         {
         #ifdef INSTANCED
@@ -52,10 +57,20 @@ internal static class ShaderSources
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             float ndl = max(dot(n, -lightDir), 0.0);
-            fragAmbient = mix(ambient * (0.7 + 0.3 * n.y), vec3(1.0), unlit);
-            fragDirect = lightColor * ndl * (1.0 - unlit);
-            float f = fog.w * length(viewPos - world.xyz);
-            fragFog = exp(-f * f);
+            float d = fog.w * length(viewPos - world.xyz);
+            float clearShare = exp(-d * d);
+            // The pixel is texture × (its share of light) + (glow and fog); both parts come from here.
+            vec4 tint = colDiffuse * vertexColor;
+            vec3 ambientPart = mix(ambient * (0.7 + 0.3 * n.y), vec3(1.0), unlit) * tint.rgb * clearShare;
+            vec3 directPart = lightColor * ndl * (1.0 - unlit) * tint.rgb * clearShare;
+            fragAdd = emission * clearShare + fog.rgb * (1.0 - clearShare);
+            fragAlpha = tint.a;
+        #ifdef SHADOWS
+            fragAmbient = ambientPart;
+            fragDirect = directPart;
+        #else
+            fragLit = ambientPart + directPart;
+        #endif
         #ifdef SHADOWS
             // Offsetting along the normal keeps surfaces from shadowing themselves; the light's
             // projection is orthographic, so interpolating it is exact.
@@ -63,7 +78,6 @@ internal static class ShaderSources
             fragLight = lp.xyz / lp.w * 0.5 + 0.5;
         #endif
             fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
-            fragTint = colDiffuse * vertexColor;
         }
         """;
 
@@ -74,13 +88,15 @@ internal static class ShaderSources
         uniform vec2 shadowParams;
         #endif
         in vec2 fragTexCoord;
-        in vec4 fragTint;
+        in float fragAlpha;
+        in vec3 fragAdd;
+        #ifdef SHADOWS
         in vec3 fragAmbient;
         in vec3 fragDirect;
-        in float fragFog;
+        #else
+        in vec3 fragLit;
+        #endif
         uniform sampler2D texture0;
-        uniform vec3 emission;
-        uniform vec4 fog;
         out vec4 finalColor;
 
         #ifdef SHADOWS
@@ -94,20 +110,21 @@ internal static class ShaderSources
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
                     sum += step(r, texture(shadowMap, p.xy + vec2(x, y) * shadowParams.x).r);
-            return sum / 9.0;
+            // Fade out towards the edge of the shadowed area instead of stopping at a line.
+            float edge = min(min(p.x, 1.0 - p.x), min(p.y, 1.0 - p.y));
+            return mix(1.0, sum / 9.0, clamp(edge * 12.0, 0.0, 1.0));
         }
         #endif
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * fragTint;
+            vec4 tex = texture(texture0, fragTexCoord);
         #ifdef SHADOWS
-            vec3 light = fragAmbient + fragDirect * litShare();
+            vec3 lit = fragAmbient + fragDirect * litShare();
         #else
-            vec3 light = fragAmbient + fragDirect;
+            vec3 lit = fragLit;
         #endif
-            vec3 color = mix(fog.rgb, base.rgb * light + emission, fragFog);
-            finalColor = vec4(color, base.a);
+            finalColor = vec4(tex.rgb * lit + fragAdd, tex.a * fragAlpha);
         }
         """;
 
