@@ -95,7 +95,7 @@ internal static class TruckDressing
         city.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = MeshBuilder.Plane(b.Width + 0.2f, b.Length + 0.1f, 1, 0f, "CityShadow");
-            r.Material = mats.Beacon(new Color(0.06f, 0.06f, 0.07f), "ShadowCity");
+            r.Material = mats.Beacon(new Color(0.02f, 0.02f, 0.03f, 0.55f), "ShadowCity");
             r.CastShadows = false;
         });
         var off = new SceneObject(truck.Engine, "TruckShadowForOffroad", truck, active: false);
@@ -103,10 +103,10 @@ internal static class TruckDressing
         off.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = RoadBuilder.Disc(1f, 16, "OffroadShadow");
-            r.Material = mats.Beacon(new Color(0.1f, 0.09f, 0.08f), "ShadowOffroad");
+            r.Material = mats.Beacon(new Color(0.03f, 0.03f, 0.03f, 0.4f), "ShadowOffroad");
             r.CastShadows = false;
         });
-        off.Transform.LocalScale = new Vector3(b.Width * 0.75f, 1f, b.Length * 0.6f);
+        off.Transform.LocalScale = new Vector3(b.Width * 0.6f, 1f, b.Length * 0.55f);
         return (city, off);
     }
 }

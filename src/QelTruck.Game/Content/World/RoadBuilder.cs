@@ -113,9 +113,27 @@ public sealed class RoadBuilder
         foreach (var n in _roads.Nodes)
         {
             float r = JunctionRadius(n);
-            var pad = Disc(r, 20, "Junction");
-            sink.Add(pad, _mats.Junction, n.Position + new Vector3(0f, RoadLift + 0.008f, 0f), shadows: false);
+            var at = n.Position + new Vector3(0f, RoadLift + 0.008f, 0f);
+            bool square = _roads.EdgesAt(n).All(e => IsAxisAligned(e));
+            if (square)
+            {
+                // Town crossings meet at right angles: a square pad fills the corners exactly.
+                sink.Add(MeshBuilder.Plane(r * 2f, r * 2f, 1, 1f / 8f, "Junction"), _mats.Junction, at, shadows: false);
+            }
+            else
+            {
+                // Roads meeting at an angle: the disc reaches the corners of every road end.
+                float widest = _roads.EdgesAt(n).Max(e => e.Width) * 0.5f;
+                float reach = MathF.Sqrt(widest * widest + (r - 0.5f) * (r - 0.5f)) + 0.2f;
+                sink.Add(Disc(reach, 24, "Junction"), _mats.Junction, at, shadows: false);
+            }
         }
+    }
+
+    private static bool IsAxisAligned(RoadEdge e)
+    {
+        var d = e.B.Position - e.A.Position;
+        return MathF.Abs(d.X) < 0.01f || MathF.Abs(d.Z) < 0.01f;
     }
 
     /// <summary>A flat disc facing up, centred on the origin, UVs in metres.</summary>

@@ -1,0 +1,94 @@
+using QelTruck.Desktop;
+using QelTruck.Desktop.Hosting;
+using QelTruck.Game.Content;
+using QelTruck.Game.Content.Play;
+using QelTruck.Game.Frontend;
+using QelTruck.Game.Level;
+using QelTruck.Game.Services.Ads;
+using QelTruck.Game.State;
+using QelTruck.Game.World.Audio;
+using QelTruck.Tests.Support;
+using GameEngine = QelTruck.Platform.Core.Engine;
+
+namespace QelTruck.Tests.Autopilot;
+
+public sealed class PlayLaunchTests
+{
+    private static GameHost Host(TempFolder folder, string args, string script, StringWriter output, StringWriter error)
+    {
+        File.WriteAllText(folder.File("run.txt"), script);
+        var options = Options.Parse($"--data-dir {folder.Path} --headless --ads nofill {args} --script {folder.File("run.txt")}".Split(' ', StringSplitOptions.RemoveEmptyEntries), _ => null);
+        var host = new GameHost(options, output, error);
+        ServicesSetup.Configure(host);
+        PlaySetup.Configure(host);
+        return host;
+    }
+
+    [Fact]
+    public void A_headless_script_plays_cargo_level_3_with_the_autopilot_and_the_progress_is_stored()
+    {
+        using var folder = new TempFolder();
+        var output = new StringWriter();
+        var error = new StringWriter();
+        using var host = Host(folder, "--play 1 3", "autopilot 300\nscene\nstore Level41IsLock Image\nstore Level31IsCompleted\nstore CurrentModeQel", output, error);
+        Assert.True(host.Run() == GameHost.ExitOk, error.ToString());
+        var text = output.ToString().ReplaceLineEndings("\n");
+        Assert.Contains("autopilot completed in", text);
+        Assert.Contains("scene 2 DrivingScene", text);
+        Assert.Contains("Level41IsLock Image = 1\n", text);
+        Assert.Contains("Level31IsCompleted = 1\n", text);
+        Assert.Contains("CurrentModeQel = 1\n", text);
+    }
+
+    [Fact]
+    public void The_autopilot_step_fails_the_script_when_the_level_is_not_done_in_time()
+    {
+        using var folder = new TempFolder();
+        var error = new StringWriter();
+        using var host = Host(folder, "--play 2 1", "autopilot 3", new StringWriter(), error);
+        Assert.Equal(GameHost.ExitFailed, host.Run());
+        Assert.Contains("run.txt:1: the level was not completed within 3 s", error.ToString());
+    }
+
+    public static TheoryData<int, int, bool, bool, bool, bool> Settings => new()
+    {
+        // stored sound (0 on, 1 off), stored weather, then horn flag and the weather flags Day, Night, Snow
+        { 0, 0, true, true, false, false },
+        { 1, 1, false, false, true, false },
+        { 0, 2, true, false, false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Settings))]
+    public void Play_applies_the_stored_sound_and_weather_as_the_menu_would(int sound, int weather, bool horn, bool day, bool night, bool snow)
+    {
+        var engine = new GameEngine { ThrowOnComponentException = true }.MakeCurrent();
+        GameScenes.Register(engine);
+        var state = new GameState(engine.Store) { SoundOnOrOff = sound, Weather = weather };
+        LevelLauncher.Open(engine, 2, 5, 1);
+        Assert.Equal(horn, MainScript_Qel.hornSound);
+        Assert.Equal(horn ? 1f : 0f, engine.Audio.ListenerVolume);
+        Assert.Equal((day, night, snow), (MainScript_Qel.Day, MainScript_Qel.Night, MainScript_Qel.Snow));
+        Assert.Equal((2, 5, 1), (state.CurrentModeQel, state.SelectedLevel, state.SelectedVehicle));
+        Assert.Equal(GameScenes.DrivingIndex, engine.Scenes.Active.BuildIndex);
+        Assert.NotNull(AdsManager.Instance);
+        Assert.NotNull(SoundM_Qel.Instance);
+        engine.Frame(1f / 60f);
+        Assert.NotNull(PlayerHandler_Qel.Instance);
+    }
+
+    [Theory]
+    [InlineData(0, 11, 99, 1, 10, 3)]
+    [InlineData(5, 0, -2, 3, 1, 0)]
+    public void Numbers_outside_the_game_are_brought_to_the_nearest_level_and_truck(int mode, int level, int truck, int wantMode, int wantLevel, int wantTruck)
+    {
+        var engine = new GameEngine { ThrowOnComponentException = true }.MakeCurrent();
+        GameScenes.Register(engine);
+        var warnings = new List<string>();
+        engine.LogWritten += (lvl, message) => { if (lvl == "warn") warnings.Add(message); };
+        LevelLauncher.Open(engine, mode, level, truck);
+        var state = new GameState(engine.Store);
+        Assert.Equal((wantMode, wantLevel, wantTruck), (state.CurrentModeQel, state.SelectedLevel, state.SelectedVehicle));
+        Assert.Equal(3, warnings.Count(w => w.Contains("using")));
+    }
+}
