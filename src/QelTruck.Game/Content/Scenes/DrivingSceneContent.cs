@@ -82,6 +82,7 @@ public static class DrivingSceneContent
 
     private static TruckSpec Truck(TruckParts parts, SceneObject cutsceneCopy)
     {
+        GatherLookUnderFirstChild(parts);
         parts.Root.AddComponent<Player_Qel>(p =>
         {
             p.EasyCargo = parts.EasyCargo.ToArray();
@@ -98,6 +99,23 @@ public static class DrivingSceneContent
             p.CollectCoins = parts.CollectCoins;
         });
         return new TruckSpec(parts.Root, cutsceneCopy, parts.ArrowPoint);
+    }
+
+    /// <summary>
+    /// The finish hides a truck's first child so that only the end cutscene's copy is seen; the
+    /// wheels, shadows and load are moved under it (the body sits at the truck's origin, so their
+    /// places do not change) to vanish with the body.
+    /// </summary>
+    private static void GatherLookUnderFirstChild(TruckParts parts)
+    {
+        var body = parts.Body.Transform;
+        foreach (var child in parts.Root.Transform.Children.ToArray())
+        {
+            var o = child.SceneObject;
+            if (o == parts.Body || o.Name is "Colliders" || o == parts.ArrowPoint) continue;
+            if (o.Find("Tyre") is not null || o.Name is "CargoMount" || o == parts.TruckShadowForCity || o == parts.TruckShadowForOffroad)
+                child.SetParent(body, keepWorld: true);
+        }
     }
 
     private static IReadOnlyList<LevelSpec> Levels(ModeLevelThings mode) => mode.Levels.Select(Level).ToList();

@@ -120,19 +120,20 @@ internal static class DrivingScenePanels
 
     private static void BuildComplete(DrivingHud hud, SceneObject canvas, PlayerHandler_Qel h)
     {
-        var (panel, card) = Modal(canvas, "CompletePanel", new Vector2(720, 440), Good);
-        Title(card, "LEVEL COMPLETE!", -160, 52f, Gold);
-        var heading = UiBuilder.Label(card, "Heading", "", new Vector2(0, -104), new Vector2(660, 32), 26f, SoftText);
-        var reward = Bold(UiBuilder.Label(card, "Reward", "", new Vector2(0, -40), new Vector2(660, 50), 36f, Color.White));
+        var (panel, card) = Modal(canvas, "CompletePanel", new Vector2(720, 360), Good);
+        panel.Find("Frame")!.GetComponent<Widget>()!.AnchoredPosition = new Vector2(0, -40);
+        Title(card, "LEVEL COMPLETE!", -128, 52f, Gold);
+        var heading = UiBuilder.Label(card, "Heading", "", new Vector2(0, -72), new Vector2(660, 32), 26f, SoftText);
+        var reward = Bold(UiBuilder.Label(card, "Reward", "", new Vector2(0, -8), new Vector2(660, 56), 44f, Color.White));
         panel.AddComponent<LabelBinding>(b => { b.Target = heading; b.Source = () => ModeNames.Heading(h.CurrentMode_Qel, h.SelectedLevel); });
         card.AddComponent<LabelBinding>(b => { b.Target = reward; b.Source = () => $"+{h.SelectedPlayer.CollectCoins} COINS"; });
         hud.CompleteReward = reward;
-        Action(card, "OnclickQel_Home", "HOME", new Vector2(-230, 140), h.OnclickQel_Home, Neutral, 200f);
-        Action(card, "OnclickQel_Restart", "RESTART", new Vector2(0, 140), h.OnclickQel_Restart, Accent, 200f);
-        hud.Nextbtn = Action(card, "Nextbtn", "NEXT", new Vector2(230, 140), h.OnclickQel_Next, Good, 200f).SceneObject;
+        Action(card, "OnclickQel_Home", "HOME", new Vector2(-230, 104), h.OnclickQel_Home, Neutral, 200f);
+        Action(card, "OnclickQel_Restart", "RESTART", new Vector2(0, 104), h.OnclickQel_Restart, Accent, 200f);
+        hud.Nextbtn = Action(card, "Nextbtn", "NEXT", new Vector2(230, 104), h.OnclickQel_Next, Good, 200f).SceneObject;
 
-        var coins = UiBuilder.Box(panel, "COINP", new Vector2(0, 290), new Vector2(560, 110));
-        var coinCard = UiBuilder.Image(coins, "Card", Vector2.Zero, new Vector2(560, 110), new Color(0.25f, 0.18f, 0.02f, 0.96f));
+        var coins = UiBuilder.Box(panel, "COINP", new Vector2(0, 230), new Vector2(560, 100));
+        var coinCard = UiBuilder.Image(coins, "Card", Vector2.Zero, new Vector2(560, 100), new Color(0.25f, 0.18f, 0.02f, 0.96f));
         coinCard.GetComponent<Image>()!.CornerRadius = 18f;
         Bold(UiBuilder.Label(coinCard, "Text", "BONUS  +500 COINS", new Vector2(-90, 0), new Vector2(340, 60), 32f, Gold));
         Action(coinCard, "OnClickCOINP", "COLLECT", new Vector2(170, 0), h.OnClickCOINP, Gold, 180f)
