@@ -13,7 +13,7 @@ internal sealed partial class MenuScene
     private void BuildCustomization()
     {
         var panel = MenuStyle.Screen(_ui, "CustomizationPanel", Color.Clear);
-        MenuStyle.Title(panel, "CUSTOMIZE", new Vector2(0, -300), 46f);
+        MenuStyle.Title(panel, "CUSTOMIZE", new Vector2(0, -262), 46f);
         MenuStyle.BackButton(panel, "OnBackToVSButtonClick", _menu.OnBackToVSButtonClick);
         _menu.CustomizationPanel = panel;
         _customization.CustomizationPanel = panel;
@@ -38,7 +38,7 @@ internal sealed partial class MenuScene
 
         int categories = _items.Categories.Count;
         float optionsHeight = 80 + 80 * categories;
-        var options = MenuStyle.Card(root, "CustomizationOptionsPanel", new Vector2(-510, -60), new Vector2(230, optionsHeight));
+        var options = MenuStyle.Card(root, "CustomizationOptionsPanel", new Vector2(-510, -20), new Vector2(230, optionsHeight));
         MenuStyle.Label(options, "Heading", info.DisplayName.ToUpperInvariant(), new Vector2(0, -optionsHeight / 2f + 34), new Vector2(215, 40), 20f, MenuStyle.Accent, bold: true);
         controller.CustomizationOptionsPanel = options;
 

@@ -22,8 +22,8 @@ internal sealed partial class MenuScene
         var shade = MenuStyle.Block(main, "Shade", new Vector2(-390, 0), new Vector2(540, 720), Color.White, 0f);
         shade.GetComponent<Image>()!.Texture = MenuArt.HorizontalGradient(new Color(0.03f, 0.05f, 0.1f, 0.92f), new Color(0.03f, 0.05f, 0.1f, 0f), "MainShade");
 
-        MenuStyle.Label(main, "GameTitle", "QEL TRUCK", new Vector2(-400, -268), new Vector2(480, 90), 76f, MenuStyle.Accent, bold: true);
-        MenuStyle.Label(main, "Subtitle", "CARGO  |  STORY  |  IMPOSSIBLE", new Vector2(-400, -206), new Vector2(480, 34), 22f, MenuStyle.TextSoft);
+        MenuStyle.Label(main, "GameTitle", "QEL TRUCK", new Vector2(-400, -250), new Vector2(480, 90), 76f, MenuStyle.Accent, bold: true);
+        MenuStyle.Label(main, "Subtitle", "CARGO  |  STORY  |  IMPOSSIBLE", new Vector2(-400, -190), new Vector2(480, 34), 22f, MenuStyle.TextSoft);
 
         var size = new Vector2(380, 76);
         MenuStyle.Button(main, "OnPlaybtn", "PLAY", new Vector2(-400, -110), new Vector2(380, 96), _menu.OnPlaybtn, MenuStyle.Play, 42f).Attention();

@@ -25,7 +25,7 @@ internal sealed partial class MenuScene
     private void BuildModePanel()
     {
         var panel = MenuStyle.GradientScreen(_ui, "ModeSelP_Qel", ScreenTop, ScreenBottom);
-        MenuStyle.Title(panel, "SELECT MODE", new Vector2(0, -280));
+        MenuStyle.Title(panel, "SELECT MODE", new Vector2(0, -262));
         foreach (var card in Modes)
         {
             var at = new Vector2((card.Mode - 2) * 390, 20);
@@ -60,8 +60,8 @@ internal sealed partial class MenuScene
     private SceneObject LevelPanel(string name, ModeCard mode, Action back, out SceneObject[] levels)
     {
         var panel = MenuStyle.GradientScreen(_ui, name, ScreenTop, ScreenBottom);
-        MenuStyle.Title(panel, mode.Title + " MODE", new Vector2(0, -282), 50f, mode.Color);
-        MenuStyle.Label(panel, "Subtitle", "SELECT A LEVEL", new Vector2(0, -232), new Vector2(600, 36), 26f, MenuStyle.TextSoft, bold: true);
+        MenuStyle.Title(panel, mode.Title + " MODE", new Vector2(0, -262), 50f, mode.Color);
+        MenuStyle.Label(panel, "Subtitle", "SELECT A LEVEL", new Vector2(0, -214), new Vector2(600, 36), 26f, MenuStyle.TextSoft, bold: true);
         levels = new SceneObject[LevelsPerMode];
         var tile = new Vector2(170, 170);
         for (int i = 0; i < LevelsPerMode; i++)
@@ -73,7 +73,7 @@ internal sealed partial class MenuScene
             var o = button.SceneObject;
             MenuStyle.Label(o, "Caption", "LEVEL", new Vector2(0, 58), new Vector2(160, 30), 20f, new Color(1f, 1f, 1f, 0.85f), bold: true);
             MenuStyle.Icon(o, "Glow", GlowFrame, Vector2.Zero, tile + new Vector2(34, 34), new Color(1f, 0.92f, 0.35f), active: false);
-            var locked = MenuStyle.Block(o, "Lock Image", Vector2.Zero, tile, new Color(0.05f, 0.06f, 0.1f, 0.78f), 16f);
+            var locked = MenuStyle.Block(o, "Lock Image", Vector2.Zero, tile, new Color(0.05f, 0.06f, 0.1f, 0.93f), 16f);
             MenuStyle.Icon(locked, "Padlock", MenuArt.Lock, new Vector2(0, -6), new Vector2(84, 84));
             MenuStyle.Icon(o, "Completed", MenuArt.Check, new Vector2(62, -62), new Vector2(56, 56), active: false);
             levels[i] = o;
@@ -85,7 +85,7 @@ internal sealed partial class MenuScene
     private void BuildWeatherPanel()
     {
         var panel = MenuStyle.GradientScreen(_ui, "WeatherP", ScreenTop, ScreenBottom);
-        MenuStyle.Title(panel, "CHOOSE WEATHER", new Vector2(0, -270));
+        MenuStyle.Title(panel, "CHOOSE WEATHER", new Vector2(0, -262));
         (string title, Color color, Func<Texture2D> art)[] weathers =
         [
             ("DAY", new Color(0.35f, 0.68f, 0.98f), () => MenuArt.Sun),

@@ -117,7 +117,7 @@ internal static class MenuStyle
 
     /// <summary>The round back arrow button at the top-left of a screen.</summary>
     public static Button BackButton(SceneObject parent, string name, Action onClick, bool active = true) =>
-        Button(parent, name, "< BACK", new Vector2(-640 + 100, -360 + 50), new Vector2(160, 60), onClick, Muted, 24f, active: active);
+        Button(parent, name, "< BACK", new Vector2(-640 + 100, -360 + 100), new Vector2(160, 60), onClick, Muted, 24f, active: active);
 
     /// <summary>A dimmed full-screen dialog with a centred card and a title; returns the card.</summary>
     public static SceneObject Dialog(SceneObject parent, string name, string title, Vector2 size, out SceneObject panel, Color? titleColor = null)
