@@ -10,7 +10,7 @@ public sealed class MenuLinks
     /// <summary>The app store's web address, without a trailing path.</summary>
     public string StoreAddress { get; init; } = "https://play.google.com";
 
-    public string PrivacyPolicyAddress { get; init; } = "https://qelgames.example/privacy-policy";
+    public string PrivacyPolicyAddress { get; init; } = "";
 
     /// <summary>The store's details page of this application, or null when the address is not a web address.</summary>
     public string? StorePage(string applicationIdentifier)

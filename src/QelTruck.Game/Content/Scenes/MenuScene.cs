@@ -33,7 +33,7 @@ internal sealed partial class MenuScene
         _trucks = trucks;
         _items = items;
         BuildServices();
-        _menu = new SceneObject("MainScript_Qel").AddComponent<MainScript_Qel>();
+        _menu = new SceneObject("MainScript_Qel").AddComponent<MainScript_Qel>(m => m.Links = new MenuLinks { PrivacyPolicyAddress = ConsentScene.PrivacyPolicyLink });
         _modes = new SceneObject("ModeSelection_Qel").AddComponent<ModeSelection_Qel>(m => m.PopUpAd = CrossPromoViews.Interstitial());
         _customization = new SceneObject("CustomizationManager").AddComponent<CustomizationManager>();
         _ui = UiBuilder.Canvas("MenuCanvas", 0);
