@@ -6,14 +6,18 @@ namespace QelTruck.Desktop.Rendering;
 /// <summary>Everything drawn with one mesh and one material this frame: one call, instanced when several.</summary>
 internal sealed class DrawGroup
 {
-    public DrawGroup(Mesh mesh, Platform.Rendering.Material material)
+    public DrawGroup(Mesh mesh, Platform.Rendering.Material material, bool mirrored)
     {
         Mesh = mesh;
         Material = material;
+        Mirrored = mirrored;
     }
 
     public readonly Mesh Mesh;
     public readonly Platform.Rendering.Material Material;
+
+    /// <summary>Copies scaled by a negative factor: their faces wind the other way round.</summary>
+    public readonly bool Mirrored;
 
     /// <summary>Model matrices in raylib's layout (the transpose of System.Numerics).</summary>
     public Matrix4x4[] Visible = new Matrix4x4[4];
@@ -42,7 +46,7 @@ internal sealed class DrawGroup
 /// </summary>
 internal sealed class DrawList
 {
-    private readonly Dictionary<(Mesh, Platform.Rendering.Material), DrawGroup> _byKey = new();
+    private readonly Dictionary<(Mesh, Platform.Rendering.Material, bool), DrawGroup> _byKey = new();
     private readonly List<DrawGroup> _groups = new();
     private int _frame;
 
@@ -94,10 +98,11 @@ internal sealed class DrawList
             bool casts = shadows && r.CastShadows && shadow.Intersects(centre, radius);
             if (!seen && !casts) continue;
 
-            if (!_byKey.TryGetValue((mesh, material), out var g))
+            bool mirrored = m.GetDeterminant() < 0f;
+            if (!_byKey.TryGetValue((mesh, material, mirrored), out var g))
             {
-                g = new DrawGroup(mesh, material);
-                _byKey[(mesh, material)] = g;
+                g = new DrawGroup(mesh, material, mirrored);
+                _byKey[(mesh, material, mirrored)] = g;
                 _groups.Add(g);
             }
             g.Transparent = material.Color.A < 0.999f;
@@ -141,7 +146,7 @@ internal sealed class DrawList
         for (int i = 0; i < _groups.Count; i++)
         {
             var g = _groups[i];
-            if (_frame - g.LastUsed > GpuResources.IdleFrames) _byKey.Remove((g.Mesh, g.Material));
+            if (_frame - g.LastUsed > GpuResources.IdleFrames) _byKey.Remove((g.Mesh, g.Material, g.Mirrored));
             else _groups[kept++] = g;
         }
         _groups.RemoveRange(kept, _groups.Count - kept);

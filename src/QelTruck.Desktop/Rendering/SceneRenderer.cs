@@ -180,12 +180,14 @@ internal sealed class SceneRenderer : IDisposable
             var g = groups[i];
             if (g.CasterCount == 0) continue;
             var parts = _gpu.Mesh(g.Mesh).Parts;
+            if (g.Mirrored) Rlgl.SetCullFace(0);
             foreach (var part in parts)
             {
                 if (g.CasterCount == 1) Raylib.DrawMesh(part, _depth.Material, g.Casters[0]);
                 else Raylib.DrawMeshInstanced(part, _depthInstanced.Material, g.Casters, g.CasterCount);
                 DrawCalls++;
             }
+            if (g.Mirrored) Rlgl.SetCullFace(1);
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -198,12 +200,15 @@ internal sealed class SceneRenderer : IDisposable
         if (parts.Length == 0) return;
         var program = g.VisibleCount == 1 ? _single : _many;
         ApplyMaterial(program, g.Material);
+        if (g.Mirrored) Rlgl.SetCullFace(0);
         foreach (var part in parts)
         {
             if (g.VisibleCount == 1) Raylib.DrawMesh(part, program.Material, g.Visible[0]);
             else Raylib.DrawMeshInstanced(part, program.Material, g.Visible, g.VisibleCount);
             DrawCalls++;
         }
+        // raylib's cull modes: 0 culls front faces, 1 back faces (the default).
+        if (g.Mirrored) Rlgl.SetCullFace(1);
     }
 
     private unsafe void ApplyMaterial(ShaderProgram p, PMaterial m)

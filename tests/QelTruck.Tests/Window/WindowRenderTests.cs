@@ -40,6 +40,9 @@ public class WindowRenderTests : IDisposable
             AssertMostly(Raylib.GetImageColor(image, 640, 400), red: true);
             AssertMostly(Raylib.GetImageColor(image, 640, 680), green: true);
             AssertMostly(Raylib.GetImageColor(image, 30, 130), blue: true);
+            // The mirrored box shows its sunlit front, not the dark inside of its back face.
+            var front = Raylib.GetImageColor(image, 260, 400);
+            Assert.True(front.R > 160 && front.G > 150 && front.B < 90, $"mirrored box front {front}");
             var sky = Raylib.GetImageColor(image, 900, 60);
             Assert.True(sky.B > 200 && sky.R < 160, $"background {sky}");
         }

@@ -7,7 +7,7 @@ namespace QelTruck.Desktop.Rendering.Fixture;
 
 /// <summary>
 /// The least a scene needs, built from plain objects: a camera, a sun, a red box in front of the
-/// camera on a green ground, and a canvas with a blue panel in the top-left corner. Window tests
+/// camera and a mirrored yellow one beside it on a green ground, and a canvas with a blue panel in the top-left corner. Window tests
 /// check where those colours land. Opened with --fixture basic.
 /// </summary>
 public static class BasicFixtureScene
@@ -31,6 +31,12 @@ public static class BasicFixtureScene
         var box = new SceneObject("Box");
         box.Transform.Position = new Vector3(0, 1f, 0);
         box.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Cube(2f); r.Material = new Material("Red", new Color(0.9f, 0.1f, 0.1f)); });
+
+        // Mirrored by a negative scale: its faces wind the other way and must still show.
+        var mirrored = new SceneObject("Mirrored");
+        mirrored.Transform.Position = new Vector3(-3.2f, 0.75f, 0);
+        mirrored.Transform.LocalScale = new Vector3(-1.5f, 1.5f, 1.5f);
+        mirrored.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Cube(); r.Material = new Material("Yellow", new Color(0.95f, 0.85f, 0.1f)); });
 
         var ground = new SceneObject("Ground");
         ground.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Plane(60, 60, 4); r.Material = new Material("Green", new Color(0.2f, 0.6f, 0.2f)); });
