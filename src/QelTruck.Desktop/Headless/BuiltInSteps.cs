@@ -17,7 +17,7 @@ internal static class BuiltInSteps
         steps.Register("press", "press KEY", Press, c => { c.ExpectArgs(1, 1); KeyNames.Parse(c.Args[0]); });
         steps.RegisterInstant("dump", "dump", c => UiDump.Write(c.Engine, c.Output), c => c.ExpectArgs(0, 0));
         steps.RegisterInstant("store", "store KEY", Store, c => { if (c.ArgText.Length == 0) throw ScriptCall.Fail("store needs a key: store KEY"); });
-        steps.RegisterInstant("screenshot", "screenshot PATH", Screenshot, c => { if (c.ArgText.Length == 0) throw ScriptCall.Fail("screenshot needs a file: screenshot PATH"); });
+        steps.Register("screenshot", "screenshot PATH", Screenshot, c => { if (c.ArgText.Length == 0) throw ScriptCall.Fail("screenshot needs a file: screenshot PATH"); });
     }
 
     private static IEnumerable<ScriptFrame> Wait(ScriptCall c) => c.WaitSeconds(c.Seconds(0));
@@ -51,14 +51,14 @@ internal static class BuiltInSteps
     {
         var key = KeyNames.Parse(c.Args[0]);
         var input = c.Engine.Input;
-        input.SetKey(key, true);
+        input.HoldKey(key, true);
         try
         {
             foreach (var f in c.WaitSeconds(c.Seconds(1))) yield return f;
         }
         finally
         {
-            input.SetKey(key, false);
+            input.HoldKey(key, false);
         }
     }
 
@@ -78,15 +78,17 @@ internal static class BuiltInSteps
         c.Output.WriteLine($"{key} = {value}");
     }
 
-    private static void Screenshot(ScriptCall c)
+    private static IEnumerable<ScriptFrame> Screenshot(ScriptCall c)
     {
         var path = c.ArgText;
         if (c.Runner.Screenshot is not { } take)
         {
             // One script serves the window and headless runs alike.
             c.Runner.Error.WriteLine($"{c.Runner.ScriptName}:{c.Line}: screenshot {path} skipped: screenshots need the window (run without --headless)");
-            return;
         }
-        if (take(path) is string error) throw ScriptCall.Fail($"screenshot {path} failed: {error}");
+        else if (take(path) is string error) throw ScriptCall.Fail($"screenshot {path} failed: {error}");
+        // The shot is saved when the next frame is drawn: that frame runs before the next step, so
+        // the picture shows this line's screen and a second shot does not replace the first.
+        yield return ScriptFrame.Next;
     }
 }

@@ -12,6 +12,7 @@ public sealed class InputState
     private const int PadCount = (int)PadButton.DpadRight + 1;
 
     private readonly bool[] _keyRaw = new bool[KeyCount];
+    private readonly bool[] _keyHeld = new bool[KeyCount];
     private readonly bool[] _keyNow = new bool[KeyCount];
     private readonly bool[] _keyPrev = new bool[KeyCount];
     private readonly int[] _keyTaps = new int[KeyCount];
@@ -24,6 +25,12 @@ public sealed class InputState
     // ---- fed by the window or the script runner ----
 
     public void SetKey(Key key, bool down) => _keyRaw[(int)key] = down;
+
+    /// <summary>
+    /// Holds a key on behalf of a script, apart from the device state that the window overwrites
+    /// every frame: the key is down while either holds it.
+    /// </summary>
+    public void HoldKey(Key key, bool down) => _keyHeld[(int)key] = down;
 
     /// <summary>A press and release within one frame still counts as one press.</summary>
     public void TapKey(Key key) => _keyTaps[(int)key]++;
@@ -80,7 +87,8 @@ public sealed class InputState
         for (int i = 0; i < KeyCount; i++)
         {
             _keyPrev[i] = _keyNow[i];
-            if (_keyTaps[i] > 0 && !_keyRaw[i] && !_keyPrev[i])
+            bool raw = _keyRaw[i] || _keyHeld[i];
+            if (_keyTaps[i] > 0 && !raw && !_keyPrev[i])
             {
                 // A tap shows as down for exactly this frame.
                 _keyNow[i] = true;
@@ -88,8 +96,8 @@ public sealed class InputState
             }
             else
             {
-                _keyNow[i] = _keyRaw[i];
-                if (_keyRaw[i]) _keyTaps[i] = 0;
+                _keyNow[i] = raw;
+                if (raw) _keyTaps[i] = 0;
             }
         }
         for (int i = 0; i < PadCount; i++)

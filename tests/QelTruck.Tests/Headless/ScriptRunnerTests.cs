@@ -126,6 +126,25 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    public void A_held_key_stays_down_while_the_window_feeds_its_own_keys_every_frame_and_both_combine()
+    {
+        var g = new Game();
+        var runner = new ScriptRunner(g.Engine, ScriptSteps.WithBuiltIns(), g.Output, g.Error);
+        Assert.True(runner.Load("hold H 0.5\nwait 0.5"));
+        int frame = 0;
+        while (runner.BeforeFrame() == ScriptStatus.Running)
+        {
+            // The window copies the keyboard each frame: H is up, then the player presses it too.
+            g.Engine.Input.SetKey(Key.H, frame++ >= 45);
+            g.Engine.Frame(1f / 60f);
+        }
+        Assert.Equal(ScriptStatus.Done, runner.Status);
+        // 30 frames held by the script, then 15 by the player; the key is still down.
+        Assert.Equal(frame - 15, g.Menu.HFramesDown);
+        Assert.True(g.Engine.Input.IsKeyDown(Key.H));
+    }
+
+    [Fact]
     public void Dump_lists_the_shown_widgets_with_kind_text_and_interactable()
     {
         var g = new Game();
@@ -149,6 +168,19 @@ public class ScriptRunnerTests
         Assert.Equal(["shot.png", "bad.png"], taken);
         Assert.Equal(2, runner.FailedLine);
         Assert.Contains("disk full", runner.FailureReason);
+    }
+
+    [Fact]
+    public void Each_screenshot_gets_a_drawn_frame_before_the_next_step_runs()
+    {
+        // The window saves a shot at the end of the frame after the step; a click or a second shot
+        // in the same pass would land in that picture or replace it.
+        var g = new Game();
+        var frames = new List<long>();
+        var runner = g.Run("screenshot a.png\nscreenshot b.png\nclick OnPlaybtn", _ => { frames.Add(g.Engine.Clock.FrameCount); return null; });
+        Assert.Equal(ScriptStatus.Done, runner.Status);
+        Assert.Equal([0L, 1L], frames);
+        Assert.Equal(2, g.Engine.Clock.FrameCount);
     }
 
     [Fact]
