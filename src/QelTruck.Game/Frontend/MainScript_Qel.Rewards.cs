@@ -1,4 +1,5 @@
 using System.Globalization;
+using QelTruck.Game.Services.Ads;
 using QelTruck.Platform.Core;
 
 namespace QelTruck.Game.Frontend;
@@ -29,13 +30,13 @@ public sealed partial class MainScript_Qel
 
     public void ShowRewardedAd()
     {
-        MenuServices.ShowRewardedAd("Coins");
+        MenuServices.ShowRewardedAd(RewardRoutes.Coins);
         MenuServices.Click();
     }
 
     public void ShowRewardedAdForCashDouble()
     {
-        MenuServices.ShowRewardedAd("CoinsDouble");
+        MenuServices.ShowRewardedAd(RewardRoutes.CoinsDouble);
         MenuServices.Click();
     }
 

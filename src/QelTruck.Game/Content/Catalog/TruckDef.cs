@@ -1,4 +1,5 @@
 using System.Numerics;
+using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 
 namespace QelTruck.Game.Content.Catalog;
@@ -16,7 +17,7 @@ public sealed record TruckDef(
     TruckEngine Engine)
 {
     /// <summary>The ownership key: 1 when the player owns the truck.</summary>
-    public string OwnershipKey => ObjectName + "IsLocked";
+    public string OwnershipKey => StoreKeys.TruckOwned(ObjectName);
 }
 
 /// <summary>The garage's bars, each 0..1.</summary>

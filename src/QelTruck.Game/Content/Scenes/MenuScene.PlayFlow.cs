@@ -114,5 +114,5 @@ internal sealed partial class MenuScene
     private static Texture2D GlowFrame => MenuArt.Frame;
 
     /// <summary>The level entry object's name; the driving scene names its level objects the same way.</summary>
-    private static string LevelObjectName(int level) => "Level" + level.ToString(CultureInfo.InvariantCulture);
+    private static string LevelObjectName(int level) => Catalog.LevelCatalog.LevelObjectName(level);
 }
