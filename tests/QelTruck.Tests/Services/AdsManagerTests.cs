@@ -221,6 +221,18 @@ public class AdsManagerTests
     }
 
     [Fact]
+    public void A_banner_shown_before_initialisation_ends_stays_shown_and_the_others_stay_hidden()
+    {
+        // A level opened straight away shows its banners while the network is still starting.
+        var (w, ads) = Start();
+        ads.InitializeAdSdk(true);
+        ads.ShowBanner(0);
+        w.Run(1.5f);
+        Assert.True(ads.bannerAd[0].BannerAdView!.IsOnScreen);
+        Assert.False(ads.bannerAd[1].BannerAdView!.IsOnScreen);
+    }
+
+    [Fact]
     public void Banner_views_survive_a_scene_load()
     {
         var (w, ads) = Start();

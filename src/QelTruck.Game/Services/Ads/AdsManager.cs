@@ -123,7 +123,14 @@ public sealed partial class AdsManager : Component
             if (IsDestroyed) return;
             if (!IsAdRemoved)
             {
-                foreach (var slot in bannerAd ?? []) slot?.LoadBannerAd();
+                foreach (var slot in bannerAd ?? [])
+                {
+                    if (slot is null) continue;
+                    // A screen that asked for its banner before the network was ready keeps it.
+                    bool shown = slot.BannerAdView is { IsVisible: true };
+                    slot.LoadBannerAd();
+                    if (shown) slot.ShowBanner();
+                }
                 LoadInterstitialAd();
             }
             LoadRewardedAd();
