@@ -146,11 +146,11 @@ internal static class DrivingScenePanels
     {
         var panel = UiBuilder.Panel(canvas, "failedP", Dim);
 
-        var plain = CardBox(panel, "FailedBg_Qel", new Vector2(720, 400), new Vector2(0, 0), Bad);
+        var plain = CardBox(panel, "FailedBg_Qel", new Vector2(720, 400), new Vector2(0, -40), Bad);
         plain.SetActive(false);
         hud.FailedBg_Qel = plain;
 
-        var withOffer = CardBox(panel, "FailedRewardBg_Qel", new Vector2(720, 560), new Vector2(0, 80), Bad);
+        var withOffer = CardBox(panel, "FailedRewardBg_Qel", new Vector2(720, 560), new Vector2(0, 40), Bad);
         var offer = UiBuilder.Image(Inner(withOffer), "SkipOffer", new Vector2(0, 195), new Vector2(660, 130), new Color(0.2f, 0.1f, 0.3f, 1f));
         offer.GetComponent<Image>()!.CornerRadius = 16f;
         UiBuilder.Label(offer, "Text", "Stuck? Skip to the next level.", new Vector2(-110, 0), new Vector2(400, 60), 26f, Color.White);
@@ -160,7 +160,7 @@ internal static class DrivingScenePanels
         close.SceneObject.GetComponent<Image>()!.CornerRadius = 22f;
         hud.FailedRewardBg_Qel = withOffer;
 
-        var content = UiBuilder.Box(panel, "Content", Vector2.Zero, new Vector2(720, 400));
+        var content = UiBuilder.Box(panel, "Content", new Vector2(0, -40), new Vector2(720, 400));
         Title(content, "LEVEL FAILED", -150, 52f, Bad);
         hud.PanelTxt = UiBuilder.Label(content, "PanelTxt", PlainFailText, new Vector2(0, -40), new Vector2(660, 110), 32f, Color.White);
         Action(content, "OnclickQel_Restart", "RESTART", new Vector2(-130, 130), h.OnclickQel_Restart, Accent, 230f);
@@ -182,8 +182,9 @@ internal static class DrivingScenePanels
 
     private static SceneObject Toast(SceneObject canvas, string name, string title, string text, Color edge)
     {
-        var toast = CardBox(canvas, name, new Vector2(560, 120), new Vector2(0, 100), edge);
-        toast.Anchor(new Vector2(0.5f, 0));
+        // At the bottom edge: the top holds the banner slots and the clock, the middle the panels.
+        var toast = CardBox(canvas, name, new Vector2(560, 120), new Vector2(0, -24), edge);
+        toast.Anchor(new Vector2(0.5f, 1));
         var inner = Inner(toast);
         Bold(UiBuilder.Label(inner, "Title", title, new Vector2(0, -20), new Vector2(540, 44), 34f, edge));
         UiBuilder.Label(inner, "Text", text, new Vector2(0, 26), new Vector2(540, 34), 24f, Color.White);
