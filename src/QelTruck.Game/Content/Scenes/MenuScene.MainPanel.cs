@@ -1,4 +1,5 @@
 using System.Numerics;
+using QelTruck.Game.Services.CrossPromo;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.UI;
 
@@ -36,6 +37,15 @@ internal sealed partial class MenuScene
         MenuStyle.Button(main, "onReward_Qel", "FREE COINS", new Vector2(490, 150), new Vector2(260, 70), _menu.onReward_Qel, MenuStyle.Play, 26f, MenuArt.Coin).Attention();
         MenuStyle.Button(main, "RateUs", "RATE US", new Vector2(360, 240), small, _menu.RateUs, MenuStyle.Blue, 24f, MenuArt.Star);
         MenuStyle.Button(main, "OnPrivacyPolicy", "PRIVACY", new Vector2(550, 240), new Vector2(160, 60), _menu.OnPrivacyPolicy, MenuStyle.Muted, 22f);
+        BuildCrossPromoBanners(main);
         _menu.MainP_Qel = main;
+    }
+
+    /// <summary>Two of our other games as icons above the free coins; each stays hidden until its picture has come.</summary>
+    private static void BuildCrossPromoBanners(SceneObject main)
+    {
+        var size = new Vector2(120, 120);
+        CrossPromoViews.Banner(main, "CPBannerAd1", CPBannerAd.BannerAdType.Icon, new Vector2(425, 30), size);
+        CrossPromoViews.Banner(main, "CPBannerAd2", CPBannerAd.BannerAdType.Icon, new Vector2(560, 30), size);
     }
 }

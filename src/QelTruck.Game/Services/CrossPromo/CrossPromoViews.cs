@@ -13,6 +13,8 @@ public static class CrossPromoViews
         var view = UiBuilder.Box(parent, name, at, size);
         var button = UiBuilder.Button(view, "AdBtn", "", Vector2.Zero, size, color: Color.White);
         button.GetComponent<Image>()!.CornerRadius = type == CPBannerAd.BannerAdType.Icon ? 16f : 6f;
+        // Hidden from the start: an empty picture would flash up before the view takes over.
+        button.SceneObject.SetActive(false);
         return view.AddComponent<CPBannerAd>(b =>
         {
             b.bannerAdType = type;
