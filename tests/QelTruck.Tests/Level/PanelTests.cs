@@ -117,3 +117,27 @@ public class PanelTests
         Assert.False(h.Handler.COINP.ActiveSelf);
     }
 }
+
+public class BackKeyTests
+{
+    [Fact]
+    public void Escape_pauses_the_drive_resumes_it_and_does_nothing_under_the_instruction()
+    {
+        var h = LevelHarness.Start(2, 2);
+        h.Engine.Input.TapKey(QelTruck.Platform.Input.Key.Escape);
+        h.Frame();
+        h.Advance(2f);
+        Assert.False(h.Handler.PausePanel_Qel.ActiveSelf);
+
+        h.PressOk();
+        h.Frame();
+        h.Engine.Input.TapKey(QelTruck.Platform.Input.Key.Escape);
+        h.Frame();
+        h.RunUntil(() => h.Handler.PausePanel_Qel.ActiveSelf, 5f, "the pause panel");
+        h.Frame();
+        h.Engine.Input.TapKey(QelTruck.Platform.Input.Key.Escape);
+        h.Frame();
+        Assert.False(h.Handler.PausePanel_Qel.ActiveSelf);
+        Assert.Equal(1f, h.Engine.Clock.TimeScale);
+    }
+}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using QelTruck.Game.Content.Catalog;
+using QelTruck.Game.Frontend;
 using QelTruck.Game.Level;
 using QelTruck.Game.Level.Cutscenes;
 using QelTruck.Game.Level.Hud;
@@ -60,8 +61,28 @@ public static class DrivingScene
             g.PanelTxt = hud.PanelTxt;
         }
 
+        AddBackKey(hud);
         PrepareStartState(c);
         return h;
+    }
+
+    /// <summary>Escape closes the topmost offer or panel that has a way back, else pauses or resumes.</summary>
+    private static void AddBackKey(DrivingHud hud)
+    {
+        Button In(SceneObject panel, string name) => panel.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.Name == name);
+        new SceneObject("BackKey").AddComponent<BackKey>(k =>
+        {
+            k.Buttons =
+            [
+                In(hud.CargoTextP, nameof(PlayerHandler_Qel.HideCargoTextPannel)),
+                In(hud.RewardP, nameof(PlayerHandler_Qel.HideRewardP)),
+                In(hud.CargoPannel, nameof(PlayerHandler_Qel.OnCargoB)),
+                In(hud.PausePanel_Qel, nameof(PlayerHandler_Qel.OnClickResume_Qel)),
+                hud.PauseButton.GetComponent<Button>()!,
+            ];
+            // Screens without a way back, under which the pause button must not be reached.
+            k.Blockers = [hud.LoadingPanel_Qel, hud.Qel_InstructionPanel, hud.CompletePanel, hud.failedP];
+        });
     }
 
     private static int CargoItemCount(DrivingContent c)
