@@ -14,7 +14,7 @@ public static class PlaySetup
     public static void Configure(GameHost host)
     {
         host.StartupHooks.Add(Apply);
-        host.ScriptSteps.Register("autopilot", "autopilot [TIMEOUT]", Autopilot, c => { c.ExpectArgs(0, 1); c.Seconds(0, DefaultAutopilotTimeout); });
+        host.ScriptSteps.Register("autopilot", "autopilot [TIMEOUT [UNTIL_PATH]]", Autopilot, c => { c.ExpectArgs(0, 2); c.Seconds(0, DefaultAutopilotTimeout); });
     }
 
     public static void Apply(GameHost host)
@@ -26,10 +26,14 @@ public static class PlaySetup
         if (o.Quality is int q) host.Engine.Render.QualityLevel = q;
     }
 
-    /// <summary>Plays the loaded level to its completion panel; fails the script on the failure panel or the time-out.</summary>
+    /// <summary>
+    /// Plays the loaded level to its completion panel, or only until the object at UNTIL_PATH shows
+    /// (e.g. the end cutscene, to look at it); fails the script on the failure panel or the time-out.
+    /// </summary>
     private static IEnumerable<ScriptFrame> Autopilot(ScriptCall c)
     {
         float timeout = c.Seconds(0, DefaultAutopilotTimeout);
+        string? until = c.Args.Count > 1 ? c.Args[1] : null;
         var pilot = new LevelAutopilot(c.Engine);
         double start = c.Engine.Clock.RealtimeSinceStartup;
         double end = start + timeout - 1e-6;
@@ -37,6 +41,11 @@ public static class PlaySetup
         {
             while (true)
             {
+                if (until is not null && ObjectPaths.FindShown(c.Engine, until, out _) is not null)
+                {
+                    c.Output.WriteLine($"autopilot reached {until} in {(c.Engine.Clock.RealtimeSinceStartup - start).ToString("0.0", CultureInfo.InvariantCulture)} s");
+                    yield break;
+                }
                 var state = pilot.Tick();
                 if (state == AutopilotState.Completed)
                 {

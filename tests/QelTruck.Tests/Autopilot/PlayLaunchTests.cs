@@ -41,6 +41,19 @@ public sealed class PlayLaunchTests
     }
 
     [Fact]
+    public void The_autopilot_step_can_stop_at_the_end_cutscene_so_a_script_can_look_at_it()
+    {
+        using var folder = new TempFolder();
+        var output = new StringWriter();
+        var error = new StringWriter();
+        using var host = Host(folder, "--play 1 1", "autopilot 300 CutsceneEnd_Qel\nwaitfor CompletePanel 30\nstore Level11IsCompleted", output, error);
+        Assert.True(host.Run() == GameHost.ExitOk, error.ToString());
+        var text = output.ToString().ReplaceLineEndings("\n");
+        Assert.Contains("autopilot reached CutsceneEnd_Qel in", text);
+        Assert.Contains("Level11IsCompleted = 1\n", text);
+    }
+
+    [Fact]
     public void The_autopilot_step_fails_the_script_when_the_level_is_not_done_in_time()
     {
         using var folder = new TempFolder();
