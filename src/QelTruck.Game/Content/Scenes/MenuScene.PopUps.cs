@@ -10,7 +10,9 @@ internal sealed partial class MenuScene
 {
     private void BuildLoading()
     {
-        var panel = MenuStyle.GradientScreen(_loadingLayer, "LoadingPanel", new Color(0.08f, 0.1f, 0.2f), new Color(0.01f, 0.02f, 0.05f));
+        // Shown from the start: the scene's first frame is drawn before the menu's first update, and
+        // would show the screens in their start-up state.
+        var panel = MenuStyle.GradientScreen(_loadingLayer, "LoadingPanel", new Color(0.08f, 0.1f, 0.2f), new Color(0.01f, 0.02f, 0.05f), active: true);
         MenuStyle.Label(panel, "GameTitle", "QEL TRUCK", new Vector2(0, -90), new Vector2(900, 120), 96f, MenuStyle.Accent, bold: true);
         MenuStyle.Label(panel, "Loading", "LOADING...", new Vector2(0, 120), new Vector2(600, 40), 28f, MenuStyle.TextSoft, bold: true);
         MenuStyle.Block(panel, "BarBack", new Vector2(0, 170), new Vector2(720, 26), new Color(1f, 1f, 1f, 0.12f), 13f);
