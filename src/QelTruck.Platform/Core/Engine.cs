@@ -28,7 +28,11 @@ public sealed class Engine
     private static readonly AsyncLocal<Engine?> CurrentEngine = new();
     private static readonly Dictionary<Type, (bool update, bool late, bool fixedStep)> OverrideCache = new();
 
-    private readonly List<Component> _components = new();
+    // Only components that override a per-frame or per-step moment, each list in the order of adding:
+    // scenery makes up most components and would otherwise be walked three times a frame.
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _fixedUpdaters = new();
     private readonly List<Component> _frameBuffer = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBuffer = new();
@@ -159,16 +163,12 @@ public sealed class Engine
     private void RunPhase(Phase phase)
     {
         _frameBuffer.Clear();
-        foreach (var c in _components)
+        _frameBuffer.AddRange(phase switch
         {
-            bool wanted = phase switch
-            {
-                Phase.Update => c.HasUpdate,
-                Phase.LateUpdate => c.HasLateUpdate,
-                _ => c.HasFixedUpdate,
-            };
-            if (wanted) _frameBuffer.Add(c);
-        }
+            Phase.Update => _updaters,
+            Phase.LateUpdate => _lateUpdaters,
+            _ => _fixedUpdaters,
+        });
         foreach (var c in _frameBuffer)
         {
             if (!c.Started || !c.IsActiveAndEnabled) continue;
@@ -221,7 +221,9 @@ public sealed class Engine
         c.HasUpdate = o.update;
         c.HasLateUpdate = o.late;
         c.HasFixedUpdate = o.fixedStep;
-        _components.Add(c);
+        if (o.update) _updaters.Add(c);
+        if (o.late) _lateUpdaters.Add(c);
+        if (o.fixedStep) _fixedUpdaters.Add(c);
         if (_deferDepth > 0) return;
         if (c.SceneObject.ActiveInHierarchy) Activate(c);
     }
@@ -332,7 +334,17 @@ public sealed class Engine
         o.MarkDestroyed();
         o.Transform.SetParent(null);
         o.Scene.RemoveObject(o);
-        _components.RemoveAll(c => c.SceneObject == o);
+        RemoveUpdaters(o);
+    }
+
+    private void RemoveUpdaters(SceneObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            if (c.HasUpdate) _updaters.Remove(c);
+            if (c.HasLateUpdate) _lateUpdaters.Remove(c);
+            if (c.HasFixedUpdate) _fixedUpdaters.Remove(c);
+        }
     }
 
     internal void UnloadScene(Scene scene)
