@@ -110,6 +110,6 @@ public sealed class UpgradeItem : Component
     private void ApplyTextures()
     {
         for (int i = 0; i < Materials.Length && i < Textures.Length; i++)
-            Materials[i].MainTexture = Textures[i];
+            TruckPaint.Put(Materials[i], Textures[i]);
     }
 }

@@ -124,7 +124,7 @@ public sealed class VisualUpgrades : Component
                     state.SetItemSelected(item.Name, 1);
                 }
             }
-            if (state.GetItemSelected(item.Name) == 1)
+            if (TruckPaint.IsShown(state, item.Name, item.Lock))
             {
                 item.IsSelected = true;
                 item.ShowThisItem();

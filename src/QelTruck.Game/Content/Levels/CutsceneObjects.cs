@@ -2,6 +2,7 @@ using System.Numerics;
 using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.Content.Trucks;
 using QelTruck.Game.Content.World;
+using QelTruck.Game.Customization;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Rendering;
 
@@ -26,7 +27,7 @@ public sealed class CutsceneObjects
     public required IReadOnlyList<SceneObject> CTVTrucksC { get; init; }
     public required IReadOnlyList<SceneObject> CTVTrucksS { get; init; }
 
-    public static CutsceneObjects Build(Engine engine, GameCatalog? catalog = null)
+    public static CutsceneObjects Build(Engine engine, GameCatalog? catalog = null, IReadOnlyList<TruckPaintMaterials>? paint = null)
     {
         catalog ??= GameCatalog.Default;
         var levels = catalog.Levels;
@@ -50,11 +51,11 @@ public sealed class CutsceneObjects
         for (int i = 0; i < levels.Story.Count; i++) story.Add(Camera(root, "CUTSCENECAMStory" + (i + 1), levels.Story[i].Cutscene, active: false));
         story.Add(Camera(root, "CUTSCENECAMStoryOpening", levels.StoryLevel4Opening, active: false));
 
-        var cs = catalog.Trucks.Trucks.Select(t => TruckModel.BuildVisual(t, root, "CS_" + t.ObjectName, active: false)).ToList();
+        var cs = catalog.Trucks.Trucks.Select((t, i) => TruckModel.BuildVisual(t, root, "CS_" + t.ObjectName, active: false, paint?[i])).ToList();
 
         var end = new SceneObject(engine, "CutsceneEnd_Qel", root, active: false);
-        var c = EndSets(end, "CTVTrucksC", levels.Cargo, catalog);
-        var s = EndSets(end, "CTVTrucksS", levels.Story, catalog);
+        var c = EndSets(end, "CTVTrucksC", levels.Cargo, catalog, paint);
+        var s = EndSets(end, "CTVTrucksS", levels.Story, catalog, paint);
         return new CutsceneObjects { CutsceneCargo = cargo, CUTSCENECAMStory = story, CS_Vehicles = cs, CutsceneEnd_Qel = end, CTVTrucksC = c, CTVTrucksS = s };
     }
 
@@ -67,16 +68,17 @@ public sealed class CutsceneObjects
         return o;
     }
 
-    private static List<SceneObject> EndSets(SceneObject parent, string name, IReadOnlyList<LevelDef> levels, GameCatalog catalog)
+    private static List<SceneObject> EndSets(SceneObject parent, string name, IReadOnlyList<LevelDef> levels, GameCatalog catalog, IReadOnlyList<TruckPaintMaterials>? paint)
     {
         var group = new SceneObject(parent.Engine, name, parent);
         var sets = new List<SceneObject>();
         foreach (var level in levels)
         {
             var set = new SceneObject(parent.Engine, level.ObjectName, group);
-            foreach (var t in catalog.Trucks.Trucks)
+            for (int i = 0; i < catalog.Trucks.Count; i++)
             {
-                var truck = TruckModel.BuildVisual(t, set, t.ObjectName, active: false);
+                var t = catalog.Trucks[i];
+                var truck = TruckModel.BuildVisual(t, set, t.ObjectName, active: false, paint?[i]);
                 level.EndCutscene.Truck.ApplyTo(truck.Transform);
                 Camera(truck, "EndCamera", level.EndCutscene);
             }

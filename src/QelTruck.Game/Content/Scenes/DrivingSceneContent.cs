@@ -2,6 +2,7 @@ using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.Content.Levels;
 using QelTruck.Game.Content.Trucks;
 using QelTruck.Game.Content.World;
+using QelTruck.Game.Customization;
 using QelTruck.Game.Level;
 using QelTruck.Game.World;
 using QelTruck.Platform.Core;
@@ -28,11 +29,14 @@ public static class DrivingSceneContent
         cargo.Root.Transform.SetParent(env.Root.Transform);
         story.Root.Transform.SetParent(env.Root.Transform);
         impossible.Root.Transform.SetParent(imp.Root.Transform);
-        var cutscenes = CutsceneObjects.Build(engine, catalog);
+        // One set of paint per truck, worn by the driven truck and its cutscene copies alike.
+        var paint = catalog.Trucks.Trucks.Select(TruckPaintMaterials.For).ToList();
+        PaintTrucks(engine, catalog.Trucks.Trucks, paint);
+        var cutscenes = CutsceneObjects.Build(engine, catalog, paint);
 
         var trucksRoot = new SceneObject(engine, "AllVehicle_Qel");
         var trucks = catalog.Trucks.Trucks
-            .Select((def, i) => Truck(TruckAssembly.Build(def, trucksRoot, catalog, active: false), cutscenes.CS_Vehicles[i]))
+            .Select((def, i) => Truck(TruckAssembly.Build(def, trucksRoot, catalog, active: false, paint[i]), cutscenes.CS_Vehicles[i]))
             .ToList();
 
         var chase = VehicleCamera.Build("VelmoraCam", active: false);
@@ -78,6 +82,19 @@ public static class DrivingSceneContent
             SnowLayers = imp.SnowLayers,
             MainLayers = imp.MainLayers,
         };
+    }
+
+    /// <summary>Each truck drives in the paint chosen for it in the garage; without a readable catalogue they keep their own colours.</summary>
+    private static void PaintTrucks(Engine engine, IReadOnlyList<TruckDef> trucks, IReadOnlyList<TruckPaintMaterials> paint)
+    {
+        CustomizationCatalog items;
+        try { items = CustomizationCatalog.Load(); }
+        catch (ContentDataException e)
+        {
+            Log.Warn($"Trucks keep their own colours: {e.Message}");
+            return;
+        }
+        for (int i = 0; i < trucks.Count; i++) TruckPaint.Apply(engine.Store, items, trucks[i], paint[i]);
     }
 
     private static TruckSpec Truck(TruckParts parts, SceneObject cutsceneCopy)

@@ -56,6 +56,8 @@ internal sealed partial class MenuScene
                 () => controller.SelectCustomizationType(category), MenuStyle.Blue, 22f);
             typePanels.Add(CategoryPanel(root, controller, def, info, model, items));
         }
+        // The stored choices are the truck's look from the first frame, as in the driving scene.
+        TruckPaint.Apply(Engine.Current.Store, _items, info, model.Paint);
         controller.CustomizationTypesPanels = typePanels.ToArray();
         controller.Items = items.ToArray();
         return controller;
@@ -97,20 +99,8 @@ internal sealed partial class MenuScene
             });
             if (def.Type == ItemType.Texture && texture is not null)
             {
-                var material = def.Target switch
-                {
-                    PaintTarget.Body => model.Body,
-                    PaintTarget.Trim => model.Trim,
-                    _ => model.Wheels,
-                };
-                item.Materials = [material];
+                item.Materials = [model.Paint.Of(def.Target)];
                 item.Textures = [texture];
-                if (!itemDef.Lock)
-                {
-                    // The free item is the truck's look until the stored choices are applied.
-                    material.Color = Color.White;
-                    material.MainTexture = texture;
-                }
             }
             else if (def.Type == ItemType.Model)
             {
@@ -126,17 +116,9 @@ internal sealed partial class MenuScene
     /// <summary>The texture an item puts on the truck (null for a flag without cloth) and the picture of its button.</summary>
     private static (Texture2D? texture, Texture2D swatch) ItemPictures(CustomizationCategoryDef def, CustomizationItemDef item, TruckDef info, string name)
     {
-        var factory = def.Target switch
-        {
-            PaintTarget.Body => info.Colours.Cab,
-            PaintTarget.Trim => info.Colours.Trim,
-            _ => GarageTruck.Rim,
-        };
         if (def.Type == ItemType.Model && item.Look == "none")
             return (null, MenuArt.Cached(name + "Swatch", () => TextureGen.Solid(new Color(0.12f, 0.13f, 0.17f), name + "Swatch")));
-        // Painted once per run: every later visit to the menu reuses the pictures.
-        var key = PaintTextures.Key(item.Look, item.Colours, factory);
-        var texture = MenuArt.Cached(key, () => PaintTextures.Make(item.Look, item.Colours, factory, item.Look + item.Id));
+        var texture = TruckPaint.Texture(def, item, info);
         return (texture, texture);
     }
 

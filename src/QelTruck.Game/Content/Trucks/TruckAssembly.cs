@@ -1,6 +1,7 @@
 using System.Numerics;
 using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.Content.World;
+using QelTruck.Game.Customization;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Physics;
 using QelTruck.Platform.Rendering;
@@ -38,6 +39,9 @@ public sealed class TruckParts
     public required IReadOnlyList<SceneObject> Animaltruck { get; init; }
     public required IReadOnlyList<SceneObject> AnimalRope { get; init; }
 
+    /// <summary>The materials the truck's stored paint goes on; in its own colours until painted.</summary>
+    public required TruckPaintMaterials Paint { get; init; }
+
     /// <summary>Flag decoration on the cab, hidden.</summary>
     public required SceneObject Flags { get; init; }
 
@@ -52,8 +56,11 @@ public sealed class TruckParts
 /// <summary>Builds a drivable truck from its catalogue entry on the vehicle package's rig, and dresses it.</summary>
 public static class TruckAssembly
 {
-    /// <summary>Builds the truck under <paramref name="parent"/> (hidden when <paramref name="active"/> is false).</summary>
-    public static TruckParts Build(TruckDef def, SceneObject? parent, GameCatalog? catalog = null, bool active = true)
+    /// <summary>
+    /// Builds the truck under <paramref name="parent"/> (hidden when <paramref name="active"/> is false),
+    /// painted with <paramref name="paint"/> (fresh materials in its own colours when none are given).
+    /// </summary>
+    public static TruckParts Build(TruckDef def, SceneObject? parent, GameCatalog? catalog = null, bool active = true, TruckPaintMaterials? paint = null)
     {
         catalog ??= GameCatalog.Default;
         var engine = parent?.Engine ?? Engine.Current;
@@ -63,8 +70,15 @@ public static class TruckAssembly
         // The rig's plain boxes give way to the detailed body; colliders and wheels stay.
         var body = root.Find("Body")!;
         foreach (var child in body.Transform.Children.ToArray()) engine.DestroyImmediate(child.SceneObject);
-        var shell = new SceneObject(engine, "Shell", body);
-        shell.AddComponent<MeshRenderer>(r => { r.Mesh = TruckModel.BodyMesh(engine, def); r.Material = mats.Paint; });
+        paint ??= TruckPaintMaterials.For(def);
+        PaintableTruck.BuildBody(body, def, mats.Paint, paint, restName: "Shell");
+        // The rig's plain tyres and hubs give way to the paintable wheel look.
+        foreach (var wheel in root.GetComponent<VehicleController>()!.Wheels)
+        {
+            var pivot = wheel.Visual!;
+            foreach (var child in pivot.Transform.Children.ToArray()) engine.DestroyImmediate(child.SceneObject);
+            PaintableTruck.BuildWheel(pivot, def, mats.Paint, paint);
+        }
 
         var b = def.Body;
         var arrow = new SceneObject(engine, "ArrowPosition", root);
@@ -107,6 +121,7 @@ public static class TruckAssembly
             Trailor = trailer,
             Animaltruck = animals,
             AnimalRope = ropes,
+            Paint = paint,
             Flags = flags,
             TruckShadowForCity = city,
             TruckShadowForOffroad = offroad,

@@ -1,6 +1,7 @@
 using System.Numerics;
 using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.Content.World;
+using QelTruck.Game.Customization;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Rendering;
 
@@ -64,22 +65,25 @@ public static class TruckModel
 
     /// <summary>
     /// A truck that only looks like one (garage stand, cutscenes): body and wheels, no physics.
-    /// Shown unless <paramref name="active"/> is false.
+    /// Shown unless <paramref name="active"/> is false. With <paramref name="paint"/> it wears the
+    /// paint of those materials, so a cutscene's copy looks like the truck the player drives.
     /// </summary>
-    public static SceneObject BuildVisual(TruckDef def, SceneObject? parent, string? name = null, bool active = true)
+    public static SceneObject BuildVisual(TruckDef def, SceneObject? parent, string? name = null, bool active = true, TruckPaintMaterials? paint = null)
     {
         var engine = parent?.Engine ?? Engine.Current;
         var root = new SceneObject(engine, name ?? def.ObjectName, parent, active);
         var mats = WorldMaterials.Of(engine);
         var body = new SceneObject(engine, "Body", root);
-        body.AddComponent<MeshRenderer>(r => { r.Mesh = BodyMesh(engine, def); r.Material = mats.Paint; });
+        if (paint is null) body.AddComponent<MeshRenderer>(r => { r.Mesh = BodyMesh(engine, def); r.Material = mats.Paint; });
+        else PaintableTruck.BuildBody(body, def, mats.Paint, paint, restName: "Shell");
         var wheel = WheelMesh(engine, def);
         int i = 0;
         foreach (var c in WheelCentres(def))
         {
             var w = new SceneObject(engine, "Wheel" + i++, root);
             w.Transform.LocalPosition = c;
-            w.AddComponent<MeshRenderer>(r => { r.Mesh = wheel; r.Material = mats.Paint; });
+            if (paint is null) w.AddComponent<MeshRenderer>(r => { r.Mesh = wheel; r.Material = mats.Paint; });
+            else PaintableTruck.BuildWheel(w, def, mats.Paint, paint);
         }
         return root;
     }
