@@ -114,8 +114,22 @@ public sealed class WorldBuilderTests
         var engine = NewEngine();
         var env = EnvBuilder.Build(engine, Catalog);
         var renderers = env.Root.GetComponentsInChildren<MeshRenderer>();
-        Assert.InRange(renderers.Count, 20, 150);
+        Assert.InRange(renderers.Count, 20, 500);
         Assert.All(renderers, r => Assert.True(r.Mesh!.Positions.Length <= StaticBatcher.MaxVerticesPerMesh));
+    }
+
+    [Fact]
+    public void Env_scenery_is_merged_in_cells_small_enough_to_cull()
+    {
+        // Flat strips (roads, pavements, verges) run a whole road edge; what casts shadows stays within
+        // its cell and a building's overhang, so the shadow pass skips what is out of its reach.
+        var engine = NewEngine();
+        var bp = EnvBlueprint.Of(engine, Catalog);
+        var parts = bp.Scenery.Parts.Where(p => p.Shadows).ToList();
+        Assert.NotEmpty(parts);
+        Assert.All(parts, p => Assert.True(
+            MathF.Max(p.Mesh.BoundsMax.X - p.Mesh.BoundsMin.X, p.Mesh.BoundsMax.Z - p.Mesh.BoundsMin.Z) <= EnvBlueprint.SceneryCellSize + 40f,
+            p.Mesh.Name));
     }
 
     [Fact]

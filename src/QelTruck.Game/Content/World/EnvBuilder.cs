@@ -21,7 +21,7 @@ public sealed class EnvWorld
 
 /// <summary>
 /// What <c>ENV</c> is made of, generated once per program run: the ground and the scenery merged
-/// per quarter of the map and per material, and the static colliders.
+/// per cell of the map and per material, and the static colliders.
 /// </summary>
 public sealed class EnvBlueprint
 {
@@ -40,6 +40,9 @@ public sealed class EnvBlueprint
     public int TreeCount { get; }
     public ShapeMeshes Shapes { get; }
 
+    /// <summary>Side of the square cells the scenery is merged in.</summary>
+    public const float SceneryCellSize = 128f;
+
     public static EnvBlueprint Of(Engine engine, GameCatalog catalog)
     {
         var h = engine.Statics<Holder>();
@@ -53,8 +56,7 @@ public sealed class EnvBlueprint
         var shapes = new ShapeMeshes();
         var ground = new EnvGround(roads);
         ground.PrepareMeshes();
-        // Quarters of the map, so the window skips the ones behind the camera.
-        var sink = new ScenerySink(p => (p.X < 0f ? 0 : 1) + (p.Z < 0f ? 0 : 2), mats.Paint);
+        var sink = new ScenerySink(ScenerySink.GridCells(SceneryCellSize), mats.Paint);
         new RoadBuilder(roads, mats).Build(sink);
         var trees = new TreePlanter(mats, shapes, ground.HeightAt, p => roads.DistanceToRoad(new Vector2(p.X, p.Z), out _));
         new TownBuilder(roads, mats, shapes).Build(sink, trees);

@@ -42,6 +42,18 @@ public sealed class ScenerySink
 
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>
+    /// Square cells of <paramref name="size"/> metres: small enough that the window skips the cells
+    /// out of view and out of the shadow's reach, large enough to keep the draw calls few.
+    /// </summary>
+    public static Func<Vector3, int> GridCells(float size) => p =>
+    {
+        const int Span = 4096;
+        int x = Math.Clamp((int)MathF.Floor(p.X / size) + Span / 2, 0, Span - 1);
+        int z = Math.Clamp((int)MathF.Floor(p.Z / size) + Span / 2, 0, Span - 1);
+        return z * Span + x;
+    };
+
     public void Add(Mesh mesh, Material material, Vector3 position, Quaternion? rotation = null, Vector3? scale = null, bool shadows = true, Color? tint = null)
     {
         var m = Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(position);
