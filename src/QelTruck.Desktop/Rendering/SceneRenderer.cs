@@ -14,8 +14,11 @@ namespace QelTruck.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private const int ShadowResolution = 1024;
-    private const float ShadowRange = 110f;
+    // The shadow map's texels are the shadow pass's cost on a software renderer, whatever the
+    // casters: a small map over the ground round the truck keeps the texel size (~13 cm) for a
+    // quarter of the work; the edge fades out.
+    private const int ShadowResolution = 512;
+    private const float ShadowRange = 56f;
 
     private readonly GpuResources _gpu = new();
     private readonly DrawList _list = new();
