@@ -32,4 +32,15 @@ public class RealSceneTests
         Assert.Same(c, p.PlayerHandler_Qel);
         if (mode != 3) Assert.True(c.CheckPoints[0].ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void Cone_counter_shows_only_in_modes_with_cones(int mode, bool shown)
+    {
+        var h = LevelHarness.StartReal(mode, 1);
+        var counter = h.Player.SB_cards[0].SceneObject.Parent!;
+        Assert.Equal(shown, counter.ActiveInHierarchy);
+    }
 }

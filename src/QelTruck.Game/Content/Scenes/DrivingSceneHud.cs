@@ -71,6 +71,7 @@ internal static class DrivingSceneHud
         row.Anchor(Vector2.Zero);
         row.GetComponent<Image>()!.CornerRadius = 16f;
         UiBuilder.Label(row, "Caption", "CONES", new Vector2(0, -24), new Vector2(260, 24), 18f, SoftText);
+        row.AddComponent<ShownInModes>(s => s.Modes = [1, 2]);
         var cards = new Image[HitIndicators];
         for (int i = 0; i < HitIndicators; i++)
         {

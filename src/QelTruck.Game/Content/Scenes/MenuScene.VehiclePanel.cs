@@ -11,7 +11,7 @@ internal sealed partial class MenuScene
     private void BuildVehiclePanel()
     {
         var panel = MenuStyle.Screen(_ui, "VehicleSelP_Qel", Color.Clear);
-        MenuStyle.Title(panel, "GARAGE", new Vector2(0, -262), 46f);
+        MenuStyle.Title(panel, "CHOOSE YOUR TRUCK", new Vector2(0, -262), 46f);
         _menu.Backbtn = MenuStyle.BackButton(panel, "Backbtn", _menu.onclickBACKTruckSEL, active: false).SceneObject;
         _menu.BackBtnM = MenuStyle.BackButton(panel, "BackBtnM", _menu.onVehicleSelBack_M, active: false).SceneObject;
 
