@@ -8,7 +8,7 @@ namespace QelTruck.Platform.Traffic;
 /// Drives the car along its lane: steers towards a point ahead and pulls the body to the speed
 /// the driving intelligence asks for, within the tyres' grip, so that a hard knock still shoves it.
 /// </summary>
-public sealed class TrafficCarMovement : TrafficCarPart
+public sealed class TrafficCarMovement : TrafficCarSwitchable
 {
     public float Acceleration { get; set; } = 2.5f;
     public float Deceleration { get; set; } = 6f;

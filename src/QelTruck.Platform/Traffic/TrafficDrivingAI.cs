@@ -7,7 +7,7 @@ namespace QelTruck.Platform.Traffic;
 /// Looks ahead along the car's heading and picks the speed: cruise on a free road, slow down and
 /// stop for anything moving or parked in the way (the player's truck, other cars, pedestrians).
 /// </summary>
-public sealed class TrafficDrivingAI : TrafficCarPart
+public sealed class TrafficDrivingAI : TrafficCarSwitchable
 {
     public float CruiseSpeedKmh { get; set; } = 40f;
     /// <summary>Gap kept to what is ahead when stopped.</summary>

@@ -4,7 +4,7 @@ using QelTruck.Platform.PathFollower;
 namespace QelTruck.Platform.Traffic;
 
 /// <summary>Keeps a car's place on its path and tells it where to head next.</summary>
-public sealed class TrafficPathMover : TrafficCarPart
+public sealed class TrafficPathMover : TrafficCarSwitchable
 {
     public Polyline? Path { get; set; }
     /// <summary>Sideways shift from the path's centre line to the lane, positive to the right.</summary>

@@ -4,7 +4,7 @@ using QelTruck.Platform.Core;
 namespace QelTruck.Platform.Traffic;
 
 /// <summary>On a towing car: which trailer it pulls. Taking the trailer off switches the trailer off.</summary>
-public sealed class TrafficTrailerParent : TrafficCarPart
+public sealed class TrafficTrailerParent : TrafficCarSwitchable
 {
     public SceneObject? Trailer { get; set; }
 
@@ -23,7 +23,7 @@ public sealed class TrafficTrailerParent : TrafficCarPart
 /// On a trailer: rides behind its towing car, swinging about the hitch as a real trailer does
 /// (its nose at the hitch, its heading turning towards the hitch).
 /// </summary>
-public sealed class TrafficTrailerAttachment : TrafficCarPart
+public sealed class TrafficTrailerAttachment : TrafficCarSwitchable
 {
     public SceneObject? Tractor { get; set; }
     /// <summary>The hitch on the towing car, in its local space.</summary>

@@ -4,7 +4,7 @@ using QelTruck.Platform.Core;
 namespace QelTruck.Platform.Traffic;
 
 /// <summary>Spins the car's wheel visuals with its speed.</summary>
-public sealed class TrafficWheelAnimation : TrafficCarPart
+public sealed class TrafficWheelAnimation : TrafficCarSwitchable
 {
     public SceneObject[] Wheels { get; set; } = [];
     public float WheelRadius { get; set; } = 0.35f;

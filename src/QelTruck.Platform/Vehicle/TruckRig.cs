@@ -22,7 +22,7 @@ public static class TruckRig
 
     public const string CargoTag = "Cargo";
 
-    public static SceneObject Build(TruckRigSpec spec, SceneObject? parent = null, bool active = true)
+    public static SceneObject Build(TruckRigSettings spec, SceneObject? parent = null, bool active = true)
     {
         var root = new SceneObject(spec.Name, parent, active);
         float r = spec.WheelRadius;

@@ -44,7 +44,7 @@ public class TrafficDrivingTests
     {
         var (s, path) = Road(1, false, new(0, 0, 0), new(0, 0, -300));
         var car = path.Spawned[0];
-        var truck = TruckRig.Build(new TruckRigSpec());
+        var truck = TruckRig.Build(new TruckRigSettings());
         truck.Transform.SetPositionAndRotation(car.Transform.Position + new Vector3(0, 0, -60), MathUtil.Yaw(90));
         s.Run(15f);
         var ai = car.GetComponent<TrafficDrivingAI>()!;

@@ -141,7 +141,7 @@ public class TruckDrivingTests
     public void Keyboard_drives_only_the_shown_player_vehicle()
     {
         var s = new TruckScene();
-        var other = TruckRig.Build(new TruckRigSpec { Name = "Other" }, active: false);
+        var other = TruckRig.Build(new TruckRigSettings { Name = "Other" }, active: false);
         other.Transform.Position = new Vector3(20, 0, 0);
         Assert.Same(s.Vehicle, DrivingControls.Current.ActivePlayerVehicle);
 

@@ -13,10 +13,10 @@ public sealed class TruckScene
     public readonly SceneObject Truck;
     public readonly VehicleController Vehicle;
 
-    public TruckScene(TruckRigSpec? spec = null)
+    public TruckScene(TruckRigSettings? spec = null)
     {
         Physics = new PhysicsScene();
-        Truck = TruckRig.Build(spec ?? new TruckRigSpec());
+        Truck = TruckRig.Build(spec ?? new TruckRigSettings());
         Vehicle = Truck.GetComponent<VehicleController>()!;
         Physics.Run(1f);
     }
@@ -59,5 +59,5 @@ public sealed class TruckScene
 
 internal static class TruckRigDefaults
 {
-    public static float BedTop => new TruckRigSpec().BedTop;
+    public static float BedTop => new TruckRigSettings().BedTop;
 }

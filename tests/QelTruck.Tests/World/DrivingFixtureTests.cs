@@ -44,7 +44,7 @@ public class DrivingFixtureTests
     {
         var e = new EngineT { ThrowOnComponentException = true }.MakeCurrent();
         Assert.Equal("truck none", VehicleStatus.Describe(e));
-        var truck = TruckRig.Build(new TruckRigSpec(), active: false);
+        var truck = TruckRig.Build(new TruckRigSettings(), active: false);
         Assert.Equal("truck none", VehicleStatus.Describe(e));
         truck.SetActive(true);
         Assert.StartsWith("truck 0.00 0.00 0.00 ", VehicleStatus.Describe(e));

@@ -139,14 +139,14 @@ public class TrafficZoneTests
         toggle.OnOrOff(false);
         Assert.True(car.GetComponent<RigidBody>()!.IsKinematic);
         Assert.True(car.GetComponent<CapsuleCollider>()!.Enabled);
-        Assert.All(car.GetComponents<TrafficCarPart>(), p => Assert.False(p.Enabled));
+        Assert.All(car.GetComponents<TrafficCarSwitchable>(), p => Assert.False(p.Enabled));
         Assert.False(car.Find("BodyCollider")!.ActiveSelf);
 
         toggle.OnOrOff(true);
         Assert.False(car.GetComponent<RigidBody>()!.IsKinematic);
         Assert.False(car.GetComponent<CapsuleCollider>()!.Enabled);
-        Assert.All(car.GetComponents<TrafficCarPart>(), p => Assert.True(p.Enabled));
-        Assert.Equal(withTrailerParts ? 6 : 4, car.GetComponents<TrafficCarPart>().Count());
+        Assert.All(car.GetComponents<TrafficCarSwitchable>(), p => Assert.True(p.Enabled));
+        Assert.Equal(withTrailerParts ? 6 : 4, car.GetComponents<TrafficCarSwitchable>().Count());
         Assert.True(car.Find("BodyCollider")!.ActiveSelf);
         s.Run(0.2f);
     }

@@ -129,12 +129,12 @@ public static class TruckAssembly
     }
 
     /// <summary>The vehicle package's description of a catalogue truck.</summary>
-    public static TruckRigSpec Spec(TruckDef def)
+    public static TruckRigSettings Spec(TruckDef def)
     {
         var b = def.Body;
         var e = def.Engine;
         var c = def.Colours;
-        return new TruckRigSpec
+        return new TruckRigSettings
         {
             Name = def.ObjectName,
             Length = b.Length, Width = b.Width, CabLength = b.CabLength, CabHeight = b.CabHeight,

@@ -47,7 +47,7 @@ public static class DrivingFixtureScene
         Traffic(toggledTraffic);
         Fence(visuals);
 
-        var truck = TruckRig.Build(new TruckRigSpec { Name = "Truck" });
+        var truck = TruckRig.Build(new TruckRigSettings { Name = "Truck" });
         truck.Tag = "Player";
         var cargo = new SceneObject("HardCargo2", truck.Find("CargoMount"));
         var crate = new Color(0.69f, 0.51f, 0.31f);

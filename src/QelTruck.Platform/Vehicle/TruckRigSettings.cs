@@ -6,7 +6,7 @@ namespace QelTruck.Platform.Vehicle;
 /// Everything <see cref="TruckRig"/> needs to assemble a truck. Lengths in metres; the truck's
 /// origin is on the ground under the middle of its wheelbase, forward is -Z.
 /// </summary>
-public sealed class TruckRigSpec
+public sealed class TruckRigSettings
 {
     public string Name { get; set; } = "Truck";
 

@@ -4,7 +4,7 @@ using QelTruck.Platform.Physics;
 namespace QelTruck.Platform.Traffic;
 
 /// <summary>One of a traffic car's switchable parts; a disabled part leaves the car alone.</summary>
-public abstract class TrafficCarPart : Component
+public abstract class TrafficCarSwitchable : Component
 {
     private RigidBody? _body;
 
