@@ -36,7 +36,8 @@ public static class StuntTrackBuilder
         }
         Rails(deckRoot, track, mats);
         Pillars(deckRoot, track, mats, shapes);
-        Arch(root, "StartArch", track[0].Position, level.Start.Yaw, track[0].Width, mats, mats.Chequer);
+        var startArch = StartArchPoint(track);
+        Arch(root, "StartArch", startArch.Position, level.Start.Yaw, startArch.Width, mats, mats.Chequer);
         var end0 = track[^1];
         float endYaw = level.Finish.Yaw;
         Arch(root, "FinishArch", end0.Position - new Vector3(end0.Forward.X, 0f, end0.Forward.Z) * 5f, endYaw, end0.Width, mats, mats.Chequer);
@@ -158,6 +159,24 @@ public static class StuntTrackBuilder
             float radius = t[i].Bridge ? 0.25f : 0.7f;
             SceneryKit.Visual(root, "Pillar", pillar, t[i].Bridge ? mats.Planks : mats.Concrete, new Vector3(p.X, bottom + h * 0.5f, p.Z), null, new Vector3(radius, h, radius));
         }
+    }
+
+    /// <summary>
+    /// The start arch stands a little down the straight from the start line, so the chase camera
+    /// behind the waiting truck looks through it instead of sitting inside its banner.
+    /// </summary>
+    private static TrackPoint StartArchPoint(IReadOnlyList<TrackPoint> track)
+    {
+        const float ArchAhead = 14f;
+        var first = track[0];
+        var chosen = first;
+        foreach (var p in track)
+        {
+            if (Vector3.Dot(p.Forward, first.Forward) < 0.98f) break;
+            chosen = p;
+            if (Vector3.Distance(p.Position, first.Position) >= ArchAhead) break;
+        }
+        return chosen;
     }
 
     /// <summary>An arch of two posts and a banner across the track.</summary>
