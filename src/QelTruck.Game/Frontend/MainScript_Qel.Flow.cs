@@ -143,7 +143,8 @@ public sealed partial class MainScript_Qel
         yield return Wait.Until(MenuServices.MoveOnAfterAd);
     }
 
-    private IEnumerator<Wait> PlayClick()
+    /// <summary>The interstitial, then the loading screen with banner 1 over its five seconds.</summary>
+    private IEnumerable<Wait> InterstitialThenLoading()
     {
         foreach (var w in AfterInterstitial()) yield return w;
         ShowLoading(0.3f + 5f);
@@ -151,6 +152,11 @@ public sealed partial class MainScript_Qel
         MenuServices.ShowBanner(1);
         yield return Wait.Realtime(5f);
         MenuServices.HideBanner(1);
+    }
+
+    private IEnumerator<Wait> PlayClick()
+    {
+        foreach (var w in InterstitialThenLoading()) yield return w;
         Show(ModeSelP_Qel);
         Hide(LoadingPanel);
         Hide(MainP_Qel);
@@ -160,12 +166,7 @@ public sealed partial class MainScript_Qel
 
     private IEnumerator<Wait> GarageClick()
     {
-        foreach (var w in AfterInterstitial()) yield return w;
-        ShowLoading(0.3f + 5f);
-        yield return Wait.Realtime(0.3f);
-        MenuServices.ShowBanner(1);
-        yield return Wait.Realtime(5f);
-        MenuServices.HideBanner(1);
+        foreach (var w in InterstitialThenLoading()) yield return w;
         Hide(LoadingPanel);
         Show(VehicleSelP_Qel);
         Hide(MainP_Qel);
