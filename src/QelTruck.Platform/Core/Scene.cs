@@ -26,7 +26,6 @@ public sealed class Scene
 
     internal void AddObject(SceneObject o) => _objects.Add(o);
     internal void RemoveObject(SceneObject o) => _objects.Remove(o);
-    internal void RemoveDestroyed() => _objects.RemoveAll(o => o.IsDestroyed);
 
     public override string ToString() => $"{BuildIndex}:{Name}";
 }

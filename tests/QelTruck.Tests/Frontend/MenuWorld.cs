@@ -9,6 +9,7 @@ using QelTruck.Platform.Services.Ads;
 using QelTruck.Platform.Services.Analytics;
 using QelTruck.Platform.Store;
 using QelTruck.Platform.UI;
+using QelTruck.Tests.Support;
 
 namespace QelTruck.Tests.Frontend;
 
@@ -76,28 +77,11 @@ internal sealed class MenuWorld
 
     public void Run(float seconds) => Engine.Advance(seconds, Dt);
 
-    public bool RunUntil(Func<bool> condition, float maxSeconds)
-    {
-        for (float t = 0; t <= maxSeconds; t += Dt)
-        {
-            if (condition()) return true;
-            Frame();
-        }
-        return condition();
-    }
+    /// <summary>Frames until the condition holds; false when it did not within the simulated time.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds) => FrameLoop.RunUntil(Frame, Dt, condition, maxSeconds);
 
-    /// <summary>Frames until the condition holds, for work off the main thread (the network).</summary>
-    public bool RunUntilReal(Func<bool> condition, double maxRealSeconds = 10)
-    {
-        var end = DateTime.UtcNow.AddSeconds(maxRealSeconds);
-        while (DateTime.UtcNow < end)
-        {
-            if (condition()) return true;
-            Frame();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+    /// <summary>Frames until the condition holds, for work off the main thread.</summary>
+    public bool RunUntilReal(Func<bool> condition, double maxRealSeconds = 10) => FrameLoop.RunUntilReal(Frame, condition, maxRealSeconds, 1);
 
     /// <summary>The object at a path of names from a root object of the loaded scenes.</summary>
     public SceneObject Find(string path)

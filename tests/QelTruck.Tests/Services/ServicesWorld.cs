@@ -5,6 +5,7 @@ using QelTruck.Platform.Services;
 using QelTruck.Platform.Services.Ads;
 using QelTruck.Platform.Services.Analytics;
 using QelTruck.Platform.UI;
+using QelTruck.Tests.Support;
 
 namespace QelTruck.Tests.Services;
 
@@ -37,28 +38,10 @@ internal sealed class ServicesWorld
     public void Frame() => Engine.Frame(Dt);
 
     /// <summary>Frames until the condition holds; false when it did not within the simulated time.</summary>
-    public bool RunUntil(Func<bool> condition, float maxSeconds)
-    {
-        for (float t = 0; t <= maxSeconds; t += Dt)
-        {
-            if (condition()) return true;
-            Frame();
-        }
-        return condition();
-    }
+    public bool RunUntil(Func<bool> condition, float maxSeconds) => FrameLoop.RunUntil(Frame, Dt, condition, maxSeconds);
 
-    /// <summary>Frames until the condition holds, for work off the main thread (network, analytics check).</summary>
-    public bool RunUntilReal(Func<bool> condition, double maxRealSeconds = 10)
-    {
-        var end = DateTime.UtcNow.AddSeconds(maxRealSeconds);
-        while (DateTime.UtcNow < end)
-        {
-            if (condition()) return true;
-            Frame();
-            Thread.Sleep(2);
-        }
-        return condition();
-    }
+    /// <summary>Frames until the condition holds, for work off the main thread.</summary>
+    public bool RunUntilReal(Func<bool> condition, double maxRealSeconds = 10) => FrameLoop.RunUntilReal(Frame, condition, maxRealSeconds, 2);
 
     public SceneObject? Find(string path)
     {
