@@ -77,13 +77,19 @@ public sealed class PropKit
             SceneryKit.Visual(parent, "FinishFlag", flag, Materials.Chequer, at + right * side * (finish.Size.X * 0.5f + 0.6f) + new Vector3(0f, 7.3f, 0.6f), rot, isStatic: false);
     }
 
+    /// <summary>
+    /// Height of a traffic cone's collider. The trucks' chassis rides above a cone's tip, so the
+    /// collider reaches up to the bumper; otherwise a truck would pass over cones without a hit.
+    /// </summary>
+    public const float ConeColliderHeight = 1.6f;
+
     /// <summary>A traffic cone: light and loose, so a truck knocks it flying.</summary>
     public SceneObject Cone(SceneObject parent, string name, Vector3 at)
     {
         var o = SceneryKit.Empty(parent, name, at);
         o.Tag = LevelThingsBuilder.ConeTag;
         o.AddComponent<MeshRenderer>(r => { r.Mesh = Shapes.TrafficCone; r.Material = Materials.Paint; });
-        o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.45f, 0.75f, 0.45f); c.Center = new Vector3(0f, 0.375f, 0f); });
+        o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.45f, ConeColliderHeight, 0.45f); c.Center = new Vector3(0f, ConeColliderHeight / 2f, 0f); });
         o.AddComponent<RigidBody>(b => b.Mass = 4f);
         return o;
     }

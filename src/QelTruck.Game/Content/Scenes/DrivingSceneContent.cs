@@ -6,7 +6,6 @@ using QelTruck.Game.Customization;
 using QelTruck.Game.Level;
 using QelTruck.Game.World;
 using QelTruck.Platform.Core;
-using QelTruck.Platform.Physics;
 using QelTruck.Platform.Vehicle;
 
 namespace QelTruck.Game.Content.Scenes;
@@ -137,21 +136,9 @@ public static class DrivingSceneContent
 
     private static IReadOnlyList<LevelSpec> Levels(ModeLevelThings mode) => mode.Levels.Select(Level).ToList();
 
-    /// <summary>
-    /// Height of a traffic cone's collider. The trucks' chassis rides above a cone's tip, so the
-    /// collider reaches up to the bumper; otherwise a truck would pass over cones without a hit.
-    /// </summary>
-    public const float ConeColliderHeight = 1.6f;
-
     private static LevelSpec Level(LevelThings things)
     {
         var d = things.Def;
-        foreach (var cone in things.Cones)
-        {
-            if (cone.GetComponent<BoxCollider>() is not { } box || box.Size.Y >= ConeColliderHeight) continue;
-            box.Size = box.Size with { Y = ConeColliderHeight };
-            box.Center = box.Center with { Y = ConeColliderHeight / 2f };
-        }
         if (d.Mode != GameMode.Impossible && things.Root.GetComponent<CheckPointHandling>() is null)
             things.Root.AddComponent<CheckPointHandling>(c => c.CheckPoints = things.CheckPoints.ToArray());
         return new LevelSpec(d.ObjectName, d.Instruction, d.ClockSeconds, Spec(d.Start), things.Root,
