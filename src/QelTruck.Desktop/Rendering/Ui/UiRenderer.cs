@@ -96,10 +96,45 @@ internal sealed class UiRenderer : IDisposable
                 }
             }
             slider = o.GetComponent<Slider>();
+            if (o.GetComponent<LinePicture>() is { Enabled: true } picture) DrawPicture(picture, screen, alpha);
         }
         var children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++) DrawNode(children[i].SceneObject, alpha);
         if (slider is not null && widget is not null && !HasChild(o, "Handle")) DrawKnob(slider, _scaling.ToWindow(widget.DrawnRect), alpha);
+    }
+
+    /// <summary>Lines, triangles and dots in reference pixels of the widget, cut to its rectangle.</summary>
+    private void DrawPicture(LinePicture p, RectF r, float alpha)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        float s = r.Width / MathF.Max(1f, p.SceneObject.GetComponent<Widget>()!.Rect.Width);
+        Vector2 At(Vector2 v) => new(r.X + v.X * s, r.Y + v.Y * s);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        foreach (var l in p.Lines)
+        {
+            var tint = ToRaylib(l.Color, alpha);
+            float w = MathF.Max(1f, l.Width * s);
+            Raylib.DrawLineEx(At(l.From), At(l.To), w, tint);
+            // Round joints, so a polyline has no notches at its corners.
+            if (w > 3f)
+            {
+                Raylib.DrawCircleV(At(l.From), w / 2f, tint);
+                Raylib.DrawCircleV(At(l.To), w / 2f, tint);
+            }
+        }
+        foreach (var t in p.Triangles)
+        {
+            var a = At(t.A);
+            var b = At(t.B);
+            var c = At(t.C);
+            // raylib wants the corners counter-clockwise on screen.
+            if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0f) (b, c) = (c, b);
+            Raylib.DrawTriangle(a, b, c, ToRaylib(t.Color, alpha));
+        }
+        foreach (var d in p.Dots) Raylib.DrawCircleV(At(d.Centre), MathF.Max(1f, d.Radius * s), ToRaylib(d.Color, alpha));
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
     }
 
     private static bool HasChild(SceneObject o, string name)

@@ -65,6 +65,9 @@ public sealed class DrivingContent
     /// <summary>The chase camera rig that follows the selected truck.</summary>
     public required SceneObject ChaseCamera { get; init; }
 
+    /// <summary>The road graph the minimap draws and routes along; without it the route is a straight line.</summary>
+    public QelTruck.Game.Content.Catalog.RoadNetwork? Roads { get; init; }
+
     // ---- weather and lighting ----
     public required Light Sun { get; init; }
     public required SceneObject Snow { get; init; }

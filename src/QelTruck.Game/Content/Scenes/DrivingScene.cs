@@ -36,6 +36,7 @@ public static class DrivingScene
         var h = new SceneObject("PlayerHandler_Qel").AddComponent<PlayerHandler_Qel>();
         var hud = new DrivingHud();
         DrivingSceneHud.Build(hud, h);
+        DrivingSceneGuidance.Build(hud.HudCanvas, c.Roads);
         DrivingScenePanels.Build(hud, h, new PanelContent(c.CargoItemNames, CargoItemCount(c)));
         AddControlSchemeButton(c.DrivingControls, h);
 
@@ -222,18 +223,24 @@ public static class DrivingScene
         var o = new SceneObject("Arrow", active: false);
         var model = new SceneObject("Model", o);
         model.Transform.LocalScale = new Vector3(0.9f);
-        model.AddComponent<MeshRenderer>(r =>
-        {
-            r.Mesh = ArrowMesh.Create();
-            r.Material = new Material("Arrow", new Color(0.25f, 0.95f, 0.35f)) { Emission = new Color(0.1f, 0.45f, 0.12f) };
-            r.CastShadows = false;
-        });
+        // A bright head on a darker shaft: which end leads reads at a glance from any side.
+        Part(model, "Head", ArrowMesh.Head(), new Color(0.45f, 1f, 0.3f), new Color(0.2f, 0.55f, 0.1f));
+        Part(model, "Shaft", ArrowMesh.Shaft(), new Color(0.1f, 0.6f, 0.22f), new Color(0.03f, 0.25f, 0.08f));
         return o.AddComponent<ArrowFollow>(a => a.ArrowHeightFromPlayer = 1.0f);
+
+        static void Part(SceneObject parent, string name, Mesh mesh, Color color, Color glow) =>
+            new SceneObject(name, parent).AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = mesh;
+                r.Material = new Material("Arrow" + name, color) { Emission = glow };
+                r.CastShadows = false;
+            });
     }
 
     private static SceneObject BuildCheckpointFlash(SceneObject canvas)
     {
-        var flash = UiBuilder.Image(canvas, "CPE", new Vector2(0, 190), new Vector2(380, 64), HudStyle.Good, active: false);
+        // Over the truck, where it does not cover the arrow riding above the cab.
+        var flash = UiBuilder.Image(canvas, "CPE", new Vector2(0, 300), new Vector2(380, 64), HudStyle.Good, active: false);
         flash.Anchor(new Vector2(0.5f, 0));
         flash.GetComponent<Image>()!.CornerRadius = 20f;
         HudStyle.Decor(flash);
@@ -275,7 +282,7 @@ public static class DrivingScene
 
     private static void AddControlSchemeButton(SceneObject controls, PlayerHandler_Qel h)
     {
-        var b = HudStyle.Action(controls, "QelOnControlChangeButton", "CONTROLS", new Vector2(-24, 112), h.QelOnControlChangeButton, HudStyle.Chip, 170f);
+        var b = HudStyle.Action(controls, "QelOnControlChangeButton", "CONTROLS", new Vector2(-106, 34), h.QelOnControlChangeButton, HudStyle.Chip, 170f);
         b.SceneObject.Anchor(new Vector2(1, 0));
         b.SceneObject.GetComponent<Widget>()!.SizeDelta = new Vector2(170, 52);
         b.SceneObject.Find("Text")!.GetComponent<Text>()!.FontSize = 22f;

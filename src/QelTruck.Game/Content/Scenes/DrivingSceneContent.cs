@@ -70,6 +70,7 @@ public static class DrivingSceneContent
             },
             DrivingControls = DrivingControlsCanvas.Build("CanvasCBTn", active: false),
             ChaseCamera = chase,
+            Roads = catalog.Roads,
             Sun = look.Sun,
             Snow = look.Snow,
             Rain = look.Rain,

@@ -58,9 +58,10 @@ internal static class DrivingSceneHud
         hud.Qel_Timetext = Bold(UiBuilder.Label(bar, "Qel_Timetext", "00:00", new Vector2(30, 0), new Vector2(150, 56), 44f, Color.White));
         hud.TimeBar_Qel = bar;
 
-        var warn = UiBuilder.Image(bar, "WarnAlarmTruck", new Vector2(0, 72), new Vector2(230, 44), Bad, active: false);
-        warn.GetComponent<Image>()!.CornerRadius = 14f;
-        Bold(UiBuilder.Label(warn, "Text", "HURRY UP!", Vector2.Zero, new Vector2(220, 40), 26f, Color.White));
+        // Tucked under the clock, clear of the arrow riding above the truck.
+        var warn = UiBuilder.Image(bar, "WarnAlarmTruck", new Vector2(0, 56), new Vector2(230, 34), Bad, active: false);
+        warn.GetComponent<Image>()!.CornerRadius = 12f;
+        Bold(UiBuilder.Label(warn, "Text", "HURRY UP!", Vector2.Zero, new Vector2(220, 32), 24f, Color.White));
         warn.AddComponent<Blink>(b => b.Period = 0.5f);
         hud.WarnAlarmTruck = warn;
     }

@@ -82,7 +82,8 @@ public static class TruckAssembly
 
         var b = def.Body;
         var arrow = new SceneObject(engine, "ArrowPosition", root);
-        arrow.Transform.LocalPosition = new Vector3(0f, b.CabHeight + 1.8f, -b.Length * 0.5f + b.CabLength * 0.5f);
+        // Just over the cab and under the chase camera's eye, so the arrow is seen from above, below the clock.
+        arrow.Transform.LocalPosition = new Vector3(0f, b.CabHeight + 0.45f, -b.Length * 0.5f + b.CabLength * 0.5f);
 
         var mount = root.Find("CargoMount")!;
         var cargoRoot = new SceneObject(engine, "Cargo", mount);
