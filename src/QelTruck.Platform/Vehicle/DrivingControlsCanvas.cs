@@ -57,7 +57,7 @@ public static class DrivingControlsCanvas
         knob.GetComponent<Image>()!.CornerRadius = 40f;
         knob.GetComponent<Widget>()!.BlocksPointer = false;
 
-        canvas.AddComponent<OnScreenDrivingControls>(c =>
+        var controls = canvas.AddComponent<OnScreenDrivingControls>(c =>
         {
             c.Accelerator = accelerator;
             c.BrakePedal = brake;
@@ -71,6 +71,7 @@ public static class DrivingControlsCanvas
             c.JoystickKnob = knob.GetComponent<Widget>();
             c.TiltMarker = tiltMarker.GetComponent<Widget>();
         });
+        canvas.Engine.Statics<DrivingControls>().OnScreen = controls;
         return canvas;
     }
 

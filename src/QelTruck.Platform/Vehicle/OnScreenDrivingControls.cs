@@ -46,6 +46,18 @@ public sealed class OnScreenDrivingControls : Component
 
     private Action? _grab;
 
+    /// <summary>The controls are shown and a press on the accelerator would reach it, not a panel drawn over it.</summary>
+    public bool CanBeTouched
+    {
+        get
+        {
+            if (!IsActiveAndEnabled || Accelerator is not { IsClickable: true } pedal || pedal.GetComponent<Widget>() is not { } widget)
+                return false;
+            var window = CanvasScaling.For(Engine.Input.WindowSize).ToWindow(widget.DrawnRect.Center);
+            return UiPointer.Of(Engine).TargetAt(Engine, window) == pedal;
+        }
+    }
+
     protected internal override void OnStart()
     {
         // Grab where the press landed, not where the pointer is when this next updates.

@@ -18,6 +18,7 @@ public sealed partial class VehicleController : Component, INavigationKeyUser
 
     private RigidBody? _body;
     private VehicleInput _playerInput;
+    private readonly DeviceDrivingInput _devices = new();
     private float _steer;
     private bool _engineRunning = true;
     private Action? _physicsStep;
@@ -71,6 +72,9 @@ public sealed partial class VehicleController : Component, INavigationKeyUser
     /// <summary>Drives instead of the player while set (autopilot, tests, cutscenes).</summary>
     public VehicleInput? InputOverride { get; set; }
 
+    /// <summary>What the player's keys, pad and on-screen controls ask for this frame (none while not the player's vehicle).</summary>
+    public VehicleInput DriverInput => _playerInput;
+
     /// <summary>The input used in the last physics step.</summary>
     public VehicleInput Input { get; private set; }
 
@@ -107,7 +111,7 @@ public sealed partial class VehicleController : Component, INavigationKeyUser
     public bool IsActivePlayerVehicle => Engine.Statics<DrivingControls>().ActivePlayerVehicle == this;
 
     /// <summary>The arrows, Space and the pad steer the player's truck, so a HUD without a modal panel leaves them alone.</summary>
-    public bool UsesNavigationKeys => IsActivePlayerVehicle;
+    public bool UsesNavigationKeys => IsActivePlayerVehicle && Engine.Statics<DrivingControls>().DevicesReachVehicle;
 
     // ---- life cycle ----
 
@@ -129,7 +133,12 @@ public sealed partial class VehicleController : Component, INavigationKeyUser
 
     protected internal override void OnUpdate()
     {
-        _playerInput = IsActivePlayerVehicle ? PlayerInput.Read(Engine) : VehicleInput.None;
+        if (IsActivePlayerVehicle) _playerInput = PlayerInput.Read(Engine, _devices, ForwardSpeed);
+        else
+        {
+            _playerInput = VehicleInput.None;
+            _devices.Reset();
+        }
     }
 
     protected internal override void OnLateUpdate() => PlaceWheelVisuals();

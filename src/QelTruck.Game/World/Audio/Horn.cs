@@ -1,11 +1,11 @@
 using QelTruck.Platform.Audio;
 using QelTruck.Platform.Core;
-using QelTruck.Platform.Input;
 using QelTruck.Platform.UI;
+using QelTruck.Platform.Vehicle;
 
 namespace QelTruck.Game.World.Audio;
 
-/// <summary>The horn button: sounds one of its first two clips while held. H works like the button.</summary>
+/// <summary>The horn button: sounds one of its first two clips while held. The horn key (H, or the pad's Y) works like the button.</summary>
 public sealed class Horn : Component
 {
     public AudioClip[] Horns = [];
@@ -40,12 +40,13 @@ public sealed class Horn : Component
     protected override void OnUpdate()
     {
         var input = Engine.Input;
-        if (input.WasKeyPressed(Key.H) && !_keyHeld)
+        var bindings = Engine.Statics<DrivingControls>().Bindings;
+        if (bindings.WasPressed(input, DrivingAction.Horn) && !_keyHeld)
         {
             _keyHeld = true;
             OnPointerDown();
         }
-        else if (_keyHeld && !input.IsKeyDown(Key.H))
+        else if (_keyHeld && !bindings.IsDown(input, DrivingAction.Horn))
         {
             _keyHeld = false;
             OnPointerUp();
