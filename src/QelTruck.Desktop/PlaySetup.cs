@@ -22,8 +22,6 @@ public static class PlaySetup
         var o = host.Options;
         if (o.PlayMode is not int mode || o.PlayLevel is not int level) return;
         LevelLauncher.Open(host.Engine, mode, level, o.Truck);
-        // A quality asked for on the command line wins over the stored setting.
-        if (o.Quality is int q) host.Engine.Render.QualityLevel = q;
     }
 
     /// <summary>

@@ -122,7 +122,8 @@ public sealed class GameHost : IDisposable
         OpenLog();
         Notices.Posted += n => Error.WriteLine($"qeltruck: {n.Message}");
         Engine.Store = OpenStore();
-        if (Options.Quality is int q) Engine.Render.QualityLevel = q;
+        // Holds for the run whatever the menu's start-up re-applies; the stored setting is left alone.
+        Engine.Render.QualityForRun = Options.Quality;
 
         if (Options.ScriptPath is string scriptPath && LoadScript(scriptPath) is int bad) return bad;
 

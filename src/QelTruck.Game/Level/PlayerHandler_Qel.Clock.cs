@@ -11,7 +11,8 @@ public sealed partial class PlayerHandler_Qel
     {
         Engine.Render.Skybox?.SetFloat("_Rotation", Engine.Clock.Time * SkyBoxSpeed);
 
-        if (!Qel_Timer || !Qel_EngineStart) return;
+        // Once the level is ending (a failure, the time-out) its clock stops and cannot run out again.
+        if (!Qel_Timer || !Qel_EngineStart || LevelEnding) return;
 
         if (Qel_time > 0f)
         {
@@ -25,6 +26,7 @@ public sealed partial class PlayerHandler_Qel
         WarnAlarmTruck.SetActive(false);
         if (isEnded) return;
         isEnded = true;
+        LevelEnding = true;
         EBTimeDisplay(Qel_time);
         LevelServices.FailureSound();
         Engine.Clock.TimeScale = 0f;

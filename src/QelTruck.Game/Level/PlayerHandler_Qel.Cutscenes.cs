@@ -80,6 +80,10 @@ public sealed partial class PlayerHandler_Qel
     public IEnumerator<Wait> CCarrerF()
     {
         CanvasCBTn.SetActive(false);
+        // The shot looks over the waiting truck down the road, so the truck stands at its start
+        // (frozen) while it plays instead of appearing only when it ends.
+        Truck.SetActive(true);
+        PlaceAt(Truck, Story_LevelPOS[3]);
         VehicleOps.Freeze(Truck);
         CUTSCENECAMStory[OpeningEntry].SetActive(true);
         yield return Wait.Realtime(CutSceneStory_T[OpeningEntry]);
@@ -118,7 +122,17 @@ public sealed partial class PlayerHandler_Qel
         Truck.SetActive(true);
         PlaceAt(Truck, Cargo_LevelPOS[LevelIndex]);
         Cargo_LevelThings[LevelIndex].SetActive(true);
-        StartDriving();
+        AwaitCargoChoice();
+    }
+
+    /// <summary>
+    /// After Cargo level 1's cutscene the level waits for a cargo as levels 2 to 10 do: clock idle and
+    /// hidden (it would read 00:00 behind the panel) until an item is chosen.
+    /// </summary>
+    private void AwaitCargoChoice()
+    {
+        Qel_EngineStart = false;
+        TimeBar_Qel.SetActive(false);
     }
 
     /// <summary>A Story cutscene: the opening of level 3, a pick-up point, or the finish of levels 6 and 8.</summary>
@@ -237,7 +251,7 @@ public sealed partial class PlayerHandler_Qel
                 VelmoraCam.SetActive(true);
                 CanvasCBTn.SetActive(true);
                 VehicleOps.Release(Truck);
-                StartDriving();
+                AwaitCargoChoice();
                 Qel_time = timeLevels_Cargo[LevelIndex];
                 Truck.SetActive(true);
                 PlaceAt(Truck, Cargo_LevelPOS[LevelIndex]);

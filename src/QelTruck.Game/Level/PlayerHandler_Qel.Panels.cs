@@ -10,22 +10,36 @@ public sealed partial class PlayerHandler_Qel
 
     // ---- pause ----
 
+    // A pause waiting for its interstitial; a second press meanwhile starts no second flow.
+    private bool _pausePending;
+
+    /// <summary>
+    /// Mutes and stops the level's game time at once, so the interstitial before the pause panel
+    /// costs no clock time; an ending level is not paused.
+    /// </summary>
     public void OnClickPause_Qel()
     {
         LevelServices.ClickSound();
         Engine.Audio.ListenerVolume = 0f;
+        if (LevelEnding || _pausePending || PausePanel_Qel.ActiveSelf) return;
+        _pausePending = true;
+        Engine.Clock.TimeScale = 0f;
         StartSequence(Panels("PausePanel"));
     }
 
     /// <summary>The pause panel behind an interstitial, or the failure panel through the loading cover.</summary>
     public IEnumerator<Wait> Panels(string WhichPanel)
     {
+        if (WhichPanel == "FailPanel") LevelEnding = true;
         yield return Wait.Realtime(0.1f);
         switch (WhichPanel)
         {
             case "PausePanel":
                 LevelServices.ShowInterstitial();
                 yield return Wait.Until(LevelServices.MoveOnAfterAd);
+                _pausePending = false;
+                // The level ended meanwhile: its end panel follows, never together with the pause panel.
+                if (LevelEnding) break;
                 PausePanel_Qel.SetActive(true);
                 LevelServices.ShowBanner(1);
                 Engine.Audio.ListenerVolume = 0f;
@@ -42,9 +56,24 @@ public sealed partial class PlayerHandler_Qel
     {
         LevelServices.ClickSound();
         LevelServices.HideBanner(1);
-        Engine.Clock.TimeScale = 1f;
+        ResumeGameTime();
         PausePanel_Qel.SetActive(false);
         RestoreListenerVolume();
+    }
+
+    /// <summary>
+    /// Set by the time-out, the first failure and the end sequence: from then on nothing restarts the
+    /// level's world or clock, and the end panel is reached once.
+    /// </summary>
+    public bool LevelEnding { get; private set; }
+
+    // The loading cover and end panel run once per level, whatever else fails meanwhile.
+    private bool _endSequenceStarted;
+
+    /// <summary>Game time at 1 again, unless the level has ended.</summary>
+    private void ResumeGameTime()
+    {
+        if (!LevelEnding) Engine.Clock.TimeScale = 1f;
     }
 
     // ---- leaving or replaying the level ----
@@ -89,6 +118,9 @@ public sealed partial class PlayerHandler_Qel
     /// <summary>Loading cover, interstitial, then the failure or completion panel. Failure wins over completion.</summary>
     public IEnumerator<Wait> Loading()
     {
+        if (_endSequenceStarted) yield break;
+        _endSequenceStarted = true;
+        LevelEnding = true;
         LoadingPanel_Qel.SetActive(true);
         yield return Wait.Realtime(0.1f);
         LevelServices.ShowInterstitial();

@@ -53,7 +53,7 @@ public sealed partial class PlayerHandler_Qel
 
     public void HideRewardP()
     {
-        Engine.Clock.TimeScale = 1f;
+        ResumeGameTime();
         RewardP.SetActive(false);
     }
 
@@ -75,14 +75,15 @@ public sealed partial class PlayerHandler_Qel
     {
         yield return Wait.Realtime(PopUpSeconds);
         Congrats.SetActive(false);
-        Engine.Clock.TimeScale = 1f;
+        ResumeGameTime();
     }
 
     public void OnQel_NoAdPopUp()
     {
         NoAd.SetActive(true);
         StartSequence(NoAdPopUphide());
-        Engine.Clock.TimeScale = 1f;
+        // Behind an end panel (a skip offer with no ad) the level stays stopped.
+        ResumeGameTime();
     }
 
     public IEnumerator<Wait> NoAdPopUphide()
@@ -104,7 +105,11 @@ public sealed partial class PlayerHandler_Qel
 
     public void OnRateUS() => LevelServices.ClickSound();
 
-    /// <summary>Cycles the driving controls: buttons, tilt, steering wheel, buttons again.</summary>
+    /// <summary>
+    /// Cycles the driving controls: buttons, tilt, steering wheel, buttons again. Any other stored
+    /// scheme (the joystick, a damaged value) starts the cycle again at the buttons, so the button
+    /// never does nothing.
+    /// </summary>
     public void QelOnControlChangeButton()
     {
         LevelServices.ClickSound();
@@ -112,10 +117,8 @@ public sealed partial class PlayerHandler_Qel
         {
             0 => 1,
             1 => 2,
-            2 => 0,
-            _ => -1,
+            _ => 0,
         };
-        if (next < 0) return;
         LevelServices.SetControlScheme(next);
         var state = State;
         state.Control = next;

@@ -109,6 +109,7 @@ public sealed partial class Player_Qel
         SaveGameStatus();
         var state = new GameState(Engine.Store);
         state.Coins = state.Coins + CollectCoins;
+        PaidCoins = CollectCoins;
 
         switch (CurrentMode)
         {

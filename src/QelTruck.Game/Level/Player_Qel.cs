@@ -69,6 +69,8 @@ public sealed partial class Player_Qel : Component
     public int AnimalCount;
     public SceneObject? AnimalNo;
     public int CollectCoins;
+    /// <summary>Coins the finish actually paid in this run (0 when the level ended another way).</summary>
+    public int PaidCoins;
     public bool Levelcomplete;
     public bool iscomplete;
 

@@ -6,12 +6,23 @@ namespace QelTruck.Platform.Rendering;
 public sealed class RenderSettings
 {
     private int _qualityLevel;
+    private int? _qualityForRun;
 
-    /// <summary>Graphics quality: 0 without shadows, 1 with shadows. Other values are ignored.</summary>
+    /// <summary>
+    /// Graphics quality: 0 without shadows, 1 with shadows. Other values are ignored. While a
+    /// <see cref="QualityForRun"/> is set, that is the level in use; settings still set this one.
+    /// </summary>
     public int QualityLevel
     {
-        get => _qualityLevel;
+        get => _qualityForRun ?? _qualityLevel;
         set { if (value is 0 or 1) _qualityLevel = value; }
+    }
+
+    /// <summary>A quality fixed for the whole program run (the command line's choice), or null; 0 and 1 only.</summary>
+    public int? QualityForRun
+    {
+        get => _qualityForRun;
+        set => _qualityForRun = value is 0 or 1 ? value : null;
     }
 
     /// <summary>The ambient ("sky") light colour.</summary>

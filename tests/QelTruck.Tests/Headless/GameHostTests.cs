@@ -106,6 +106,27 @@ public class GameHostTests
         Assert.Contains("SelectedLevel = 4", run.Output.ToString());
     }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(0, 1)]
+    public void The_quality_option_holds_through_the_menus_start_up_and_the_stored_setting_is_kept(int option, int stored)
+    {
+        using var run = new Run();
+        using (var first = run.Host("--headless --frames 1"))
+        {
+            Assert.Equal(GameHost.ExitOk, first.Run());
+            first.Engine.Store.SetInt("QualitySetting", stored);
+            first.Engine.Store.Flush();
+        }
+        // The menu's start-up re-applies the stored setting; the run's choice must survive it.
+        using var host = run.Host($"--headless --quality {option}",
+            "waitfor AcceptPrivacyAndProceed\nclick AcceptPrivacyAndProceed\nwaitfor MainP_Qel 20\nstore QualitySetting");
+        Assert.True(host.Run() == GameHost.ExitOk, run.Error.ToString());
+        Assert.Equal(1, host.Engine.Scenes.Active.BuildIndex);
+        Assert.Equal(option, host.Engine.Render.QualityLevel);
+        Assert.Contains($"QualitySetting = {stored}", run.Output.ToString());
+    }
+
     [Fact]
     public void A_run_that_cannot_show_a_window_says_why_and_touches_no_files()
     {

@@ -35,6 +35,54 @@ public class CutsceneTests
         Assert.Equal(Observable(natural), Observable(skipped));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_the_cargo_level_1_cutscene_the_clock_waits_hidden_for_the_cargo_as_in_later_levels(bool skip)
+    {
+        var h = LevelHarness.Start(1, 1, world: new FlatFixtureWorld { Clock = 90f });
+        var c = h.Handler;
+        h.PressOk();
+        if (skip) c.OnCutSceneClick();
+        h.RunUntil(() => c.CargoP.ActiveSelf, 10f, "the cargo panel");
+        h.Advance(2f);
+        Assert.False(c.TimeBar_Qel.ActiveSelf);
+        Assert.False(c.Qel_EngineStart);
+
+        h.ChooseCargo();
+        h.Frame();
+        Assert.True(c.TimeBar_Qel.ActiveSelf);
+        Assert.Equal("01:29", c.Qel_Timetext.Value);
+    }
+
+    [Fact]
+    public void Story_level_4_opening_films_the_waiting_truck_while_it_pans()
+    {
+        var h = LevelHarness.StartReal(2, 4);
+        var c = h.Handler;
+        h.PressOk();
+        var cam = c.CUTSCENECAMStory[10];
+        var start = c.Story_LevelPOS[3].Position;
+        var headings = new List<float>();
+        while (cam.ActiveInHierarchy)
+        {
+            h.Frame();
+            if (!cam.ActiveInHierarchy) break;
+            // The truck waits at its start, in the middle of the picture and well away from the lens.
+            Assert.True(h.Truck.ActiveInHierarchy);
+            Assert.True(System.Numerics.Vector3.Distance(start, h.Truck.Transform.Position) < 0.1f);
+            var toTruck = h.Truck.Transform.Position - cam.Transform.Position;
+            Assert.InRange(toTruck.Length(), 10f, 80f);
+            Assert.True(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(toTruck), cam.Transform.Forward) > 0.85f,
+                $"the truck is out of the shot from {cam.Transform.Position}");
+            headings.Add(MathF.Atan2(cam.Transform.Forward.X, cam.Transform.Forward.Z) * 180f / MathF.PI);
+        }
+        Assert.True(headings.Count > 60);
+        float turned = MathF.Abs(headings[^1] - headings[0]);
+        Assert.True(turned > 45f, $"the camera turned {turned} degrees");
+        Assert.True(c.Qel_EngineStart && c.TimeBar_Qel.ActiveSelf);
+    }
+
     [Fact]
     public void Story_level_3_cutscene_plays_during_the_reveal_and_its_end_starts_the_drive()
     {

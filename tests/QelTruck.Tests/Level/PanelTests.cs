@@ -13,12 +13,13 @@ public class PanelTests
     }
 
     [Fact]
-    public void Pause_mutes_at_once_and_stops_time_after_the_interstitial_wait()
+    public void Pause_mutes_and_stops_time_at_once_and_shows_the_panel_after_the_interstitial_wait()
     {
         var h = Driving();
         h.Click("OnClickPause_Qel");
         Assert.Equal(0f, h.Engine.Audio.ListenerVolume);
-        Assert.Equal(1f, h.Engine.Clock.TimeScale);
+        Assert.Equal(0f, h.Engine.Clock.TimeScale);
+        Assert.False(h.Handler.PausePanel_Qel.ActiveSelf);
         h.RunUntil(() => h.Handler.PausePanel_Qel.ActiveSelf, 5f, "the pause panel");
         Assert.Equal(0f, h.Engine.Clock.TimeScale);
         h.Click("PausePanel_Qel/Frame/Card/OnClickResume_Qel");
@@ -76,12 +77,15 @@ public class PanelTests
     [InlineData(0, 1)]
     [InlineData(1, 2)]
     [InlineData(2, 0)]
-    [InlineData(3, 3)]
-    public void Control_button_cycles_the_scheme_and_ignores_other_values(int stored, int after)
+    [InlineData(3, 0)]
+    [InlineData(-1, 0)]
+    [InlineData(7, 0)]
+    public void Control_button_cycles_the_scheme_and_starts_over_from_other_values(int stored, int after)
     {
         var h = LevelHarness.Start(2, 2, store: s => s.Control = stored);
         h.Handler.QelOnControlChangeButton();
         Assert.Equal(after, h.State.Control);
+        Assert.Equal(after, QelTruck.Platform.Vehicle.DrivingControls.Current.SchemeIndex);
     }
 
     [Fact]

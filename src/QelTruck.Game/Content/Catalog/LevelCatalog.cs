@@ -127,7 +127,9 @@ public sealed class LevelCatalog
     private static CutsceneDef ReadOpening(DataNode n, LevelDef level)
     {
         var cam = n["camera"];
-        var target = level.Start.Position + level.Start.Forward * cam.Num("ahead", 20f, 0f, 200f);
+        // Aimed at truck height like every other shot: a target on the road puts the camera's
+        // building check inside the ground, which pulls the camera onto the target itself.
+        var target = level.Start.Position + level.Start.Forward * cam.Num("ahead", 20f, 0f, 200f) + new Vector3(0f, 1.5f, 0f);
         return new CutsceneDef(level.Start,
             new CameraShot(target, cam.Num("distance", 30f, 4f, 200f), cam.Num("height", 12f, 1f, 100f), cam.Num("fromYaw", 0f), cam.Num("toYaw", 90f)),
             n["seconds"].Num(1f, 60f));

@@ -126,7 +126,7 @@ internal static class DrivingScenePanels
         var heading = UiBuilder.Label(card, "Heading", "", new Vector2(0, -72), new Vector2(660, 32), 26f, SoftText);
         var reward = Bold(UiBuilder.Label(card, "Reward", "", new Vector2(0, -8), new Vector2(660, 56), 44f, Color.White));
         panel.AddComponent<LabelBinding>(b => { b.Target = heading; b.Source = () => ModeNames.Heading(h.CurrentMode_Qel, h.SelectedLevel); });
-        card.AddComponent<LabelBinding>(b => { b.Target = reward; b.Source = () => $"+{h.SelectedPlayer.CollectCoins} COINS"; });
+        card.AddComponent<LabelBinding>(b => { b.Target = reward; b.Source = () => PaidText(h.SelectedPlayer.PaidCoins); });
         hud.CompleteReward = reward;
         Action(card, "OnclickQel_Home", "HOME", new Vector2(-230, 104), h.OnclickQel_Home, Neutral, 200f);
         Action(card, "OnclickQel_Restart", "RESTART", new Vector2(0, 104), h.OnclickQel_Restart, Accent, 200f);
@@ -141,6 +141,9 @@ internal static class DrivingScenePanels
         hud.COINP = coins;
         hud.CompletePanel = panel;
     }
+
+    /// <summary>The completion panel claims only coins that were paid (a skipped Story ending pays none).</summary>
+    private static string PaidText(int paid) => paid > 0 ? $"+{paid} COINS" : "";
 
     private static void BuildFailed(DrivingHud hud, SceneObject canvas, PlayerHandler_Qel h)
     {
