@@ -102,6 +102,7 @@ public sealed partial class Player_Qel
         Timer_Qel.SetActive(false);
         Cntrolbtn.SetActive(false);
         Levelcomplete = true;
+        Run?.Finish();
 
         VehicleOps.SetKinematic(SceneObject, true);
         VehicleOps.StopEngine(SceneObject);

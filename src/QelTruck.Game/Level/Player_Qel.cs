@@ -74,6 +74,9 @@ public sealed partial class Player_Qel : Component
     public bool Levelcomplete;
     public bool iscomplete;
 
+    /// <summary>Times the drive and keeps the best run; told when the finish is reached.</summary>
+    public Runs.RunTracker? Run;
+
     /// <summary>
     /// The controller found at the first update; looked up at once if a contact or a tap arrives in
     /// the frame the truck was shown, before that update ran.

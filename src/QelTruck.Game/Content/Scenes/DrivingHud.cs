@@ -38,6 +38,8 @@ internal sealed class DrivingHud
     public SceneObject PausePanel_Qel = null!;
     public SceneObject CompletePanel = null!;
     public Text CompleteReward = null!;
+    public Text CompleteRunTime = null!;
+    public SceneObject CompleteCard = null!;
     public SceneObject Nextbtn = null!;
     public SceneObject failedP = null!;
     public Text PanelTxt = null!;

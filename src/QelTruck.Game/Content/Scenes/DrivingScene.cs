@@ -4,6 +4,8 @@ using QelTruck.Game.Frontend;
 using QelTruck.Game.Level;
 using QelTruck.Game.Level.Cutscenes;
 using QelTruck.Game.Level.Hud;
+using QelTruck.Game.Level.Runs;
+using QelTruck.Game.Content.Trucks;
 using QelTruck.Game.World.Audio;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Rendering;
@@ -53,8 +55,13 @@ public static class DrivingScene
             LevelEntries(levelLists, "LevelStory", c.Story),
             LevelEntries(levelLists, "LevelImpossible", c.Impossible));
         var scene = new SceneRefs(arrow.SceneObject, cpe, particles, entries);
+        var run = BuildRunTracker(h, hud);
         foreach (var truck in c.Trucks)
-            WireTruck(truck.Root.GetComponent<Player_Qel>()!, h, c, hud, scene);
+        {
+            var player = truck.Root.GetComponent<Player_Qel>()!;
+            WireTruck(player, h, c, hud, scene);
+            player.Run = run;
+        }
 
         foreach (var ground in c.CargoSensitiveGround)
         {
@@ -65,6 +72,20 @@ public static class DrivingScene
         AddBackKey(hud);
         PrepareStartState(c);
         return h;
+    }
+
+    /// <summary>The run's timer and ghost; the completion panel shows its time.</summary>
+    private static RunTracker BuildRunTracker(PlayerHandler_Qel h, DrivingHud hud)
+    {
+        var catalog = GameCatalog.Default;
+        var run = new SceneObject("RunTracker").AddComponent<RunTracker>(r =>
+        {
+            r.Controller = h;
+            r.LevelVersionOf = (mode, level) => LevelVersion.Of(catalog.Levels.Get(mode, level));
+            r.BuildGhost = truck => GhostTruck.Build(catalog.Trucks[catalog.Trucks.ClampIndex(truck)]);
+        });
+        hud.CompleteCard.AddComponent<LabelBinding>(b => { b.Target = hud.CompleteRunTime; b.Source = () => run.ResultLine; });
+        return run;
     }
 
     /// <summary>Escape closes the topmost offer or panel that has a way back, else pauses or resumes.</summary>

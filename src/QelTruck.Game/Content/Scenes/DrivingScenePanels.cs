@@ -128,6 +128,8 @@ internal static class DrivingScenePanels
         panel.AddComponent<LabelBinding>(b => { b.Target = heading; b.Source = () => ModeNames.Heading(h.CurrentMode_Qel, h.SelectedLevel); });
         card.AddComponent<LabelBinding>(b => { b.Target = reward; b.Source = () => PaidText(h.SelectedPlayer.PaidCoins); });
         hud.CompleteReward = reward;
+        hud.CompleteRunTime = Bold(UiBuilder.Label(card, "RunTime", "", new Vector2(0, 46), new Vector2(660, 30), 24f, Gold));
+        hud.CompleteCard = card;
         Action(card, "OnclickQel_Home", "HOME", new Vector2(-230, 104), h.OnclickQel_Home, Neutral, 200f);
         Action(card, "OnclickQel_Restart", "RESTART", new Vector2(0, 104), h.OnclickQel_Restart, Accent, 200f);
         hud.Nextbtn = Action(card, "Nextbtn", "NEXT", new Vector2(230, 104), h.OnclickQel_Next, Good, 200f).SceneObject;

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using QelTruck.Game.Level.Hud;
+using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Rendering;
 using QelTruck.Platform.UI;
@@ -76,10 +78,27 @@ internal sealed partial class MenuScene
             var locked = MenuStyle.Block(o, "Lock Image", Vector2.Zero, tile, new Color(0.05f, 0.06f, 0.1f, 0.93f), 16f);
             MenuStyle.Icon(locked, "Padlock", MenuArt.Lock, new Vector2(0, -6), new Vector2(84, 84));
             MenuStyle.Icon(o, "Completed", MenuArt.Check, new Vector2(62, -62), new Vector2(56, 56), active: false);
+            BestTimeLabel(o, mode.Mode, level);
             levels[i] = o;
         }
         MenuStyle.BackButton(panel, "onclickBACK" + mode.Title, back);
         return panel;
+    }
+
+    /// <summary>Under a completed level's tile: its best time, read each time the grid is shown.</summary>
+    private static void BestTimeLabel(SceneObject tile, int mode, int level)
+    {
+        var label = MenuStyle.Label(tile, "BestTime", "", new Vector2(0, 102), new Vector2(190, 30), 21f, new Color(1f, 0.92f, 0.55f), bold: true);
+        tile.AddComponent<LabelBinding>(b =>
+        {
+            b.Target = label;
+            b.Source = () =>
+            {
+                var store = tile.Engine.Store;
+                bool completed = new GameState(store).GetLevelCompleted(tile.Name, mode) == 1;
+                return completed && BestTimes.Get(store, mode, level) is { } best ? "BEST " + BestTimes.Format(best) : "";
+            };
+        });
     }
 
     private void BuildWeatherPanel()
