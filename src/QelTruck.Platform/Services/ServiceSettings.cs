@@ -1,6 +1,7 @@
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Services.Ads;
 using QelTruck.Platform.Services.Analytics;
+using QelTruck.Platform.Services.Web;
 
 namespace QelTruck.Platform.Services;
 
@@ -60,4 +61,5 @@ public sealed record WebLimits
     public int MaxTextBytes { get; init; } = 256 * 1024;
     public int MaxPictureBytes { get; init; } = 2 * 1024 * 1024;
     public int MaxPictureSide { get; init; } = 2048;
+    public TimeSpan PictureDecodeTime { get; init; } = PictureDecoder.DefaultDecodeTime;
 }

@@ -59,7 +59,6 @@ public class PictureDecoderTests
             { "checksum", badCrc },
             { "too large", TestPng.Solid(65, 2, 0, 0, 0) },
             { "jpeg without data", [0xFF, 0xD8, 0xFF, 0xE0, 0, 16, .. "JFIF\0"u8.ToArray(), 1, 1, 0, 0, 1, 0, 1, 0, 0, 0xFF, 0xC0, 0, 11, 8, 0, 16, 0, 16, 1, 1, 0x11, 0] },
-            { "progressive jpeg", JpegFixtures.Progressive },
             { "truncated jpeg", JpegFixtures.Color420[..300] },
             { "jpeg too large", JpegWithSize(JpegFixtures.Gray, 65, 13) },
             { "random", Enumerable.Range(0, 500).Select(i => (byte)(i * 7919 % 251)).ToArray() },
@@ -76,14 +75,19 @@ public class PictureDecoderTests
         return copy;
     }
 
-    public static TheoryData<string> Jpegs => new() { "Gray", "Color420", "Color444Restarts", "Color422Optimized" };
+    // The progressive file holds the same coefficients as Color420, so it decodes to the same pixels.
+    public static TheoryData<string, string> Jpegs => new()
+    {
+        { "Gray", "GrayExpected" }, { "Color420", "Color420Expected" }, { "Color444Restarts", "Color444RestartsExpected" },
+        { "Color422Optimized", "Color422OptimizedExpected" }, { "Progressive", "Color420Expected" },
+    };
 
     [Theory]
     [MemberData(nameof(Jpegs))]
-    public void Baseline_jpeg_pictures_decode_close_to_a_reference_decoder(string name)
+    public void Jpeg_pictures_decode_close_to_a_reference_decoder(string name, string reference)
     {
         var jpeg = (byte[])typeof(JpegFixtures).GetProperty(name)!.GetValue(null)!;
-        var expected = (byte[])typeof(JpegFixtures).GetProperty(name + "Expected")!.GetValue(null)!;
+        var expected = (byte[])typeof(JpegFixtures).GetProperty(reference)!.GetValue(null)!;
         var (w, h, channels, pixels) = ReadPnm(expected);
         var pic = PictureDecoder.TryDecode(jpeg, 64, out var why);
         Assert.True(pic is not null, why);
@@ -118,6 +122,20 @@ public class PictureDecoderTests
     {
         Assert.True(PictureDecoder.TryDecode(data, 64, out var why) is null, kind);
         Assert.NotEmpty(why);
+    }
+
+    public static TheoryData<string, byte[]> Wholes => new()
+    {
+        { "png", TestPng.Solid(40, 30, 1, 2, 3) }, { "baseline jpeg", JpegFixtures.Color420 }, { "progressive jpeg", JpegFixtures.Progressive },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wholes))]
+    public void A_picture_that_outlasts_the_decoding_time_is_refused(string kind, byte[] data)
+    {
+        Assert.True(PictureDecoder.TryDecode(data, 64, TimeSpan.FromSeconds(5), out var why) is not null, $"{kind}: {why}");
+        Assert.True(PictureDecoder.TryDecode(data, 64, TimeSpan.Zero, out why) is null, kind);
+        Assert.Contains("longer than", why);
     }
 
     [Fact]

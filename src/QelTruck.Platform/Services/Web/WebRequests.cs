@@ -45,7 +45,7 @@ public sealed class WebRequests : IFrameSystem
 
     public WebRequest GetText(string url) => Start(url, picture: false);
 
-    /// <summary>GET of a PNG or JPEG picture, decoded into a texture.</summary>
+    /// <summary>GET of a PNG or JPEG picture, decoded into a texture (within the size, side and decoding-time limits).</summary>
     public WebRequest GetTexture(string url) => Start(url, picture: true);
 
     private WebRequest Start(string url, bool picture)
@@ -104,7 +104,7 @@ public sealed class WebRequests : IFrameSystem
             if (body is null)
                 return new Outcome(request, WebRequestResult.DataProcessingError, status, $"larger than {max} bytes", null, null);
             if (!picture) return new Outcome(request, WebRequestResult.Success, status, null, DecodeText(body), null);
-            var decoded = PictureDecoder.TryDecode(body, _limits.MaxPictureSide, out var why);
+            var decoded = PictureDecoder.TryDecode(body, _limits.MaxPictureSide, _limits.PictureDecodeTime, out var why);
             return decoded is null
                 ? new Outcome(request, WebRequestResult.DataProcessingError, status, "not a usable picture: " + why, null, null)
                 : new Outcome(request, WebRequestResult.Success, status, null, null, decoded);
