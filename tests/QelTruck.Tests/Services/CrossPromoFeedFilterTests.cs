@@ -42,6 +42,40 @@ public class CrossPromoFeedFilterTests
         Assert.Equal(ids, remaining);
     }
 
+    private static string Repeat(string piece, int times) => string.Concat(Enumerable.Repeat(piece, times));
+
+    /// <summary>Feeds under the 256 KB cap shaped to be slow or deep: what each section keeps, or null when refused.</summary>
+    public static TheoryData<string, string, string[]?> LargeFeeds => new()
+    {
+        { "60,000 empty children", $"<f><bannericonads>{Repeat("<x/>", 60_000)}{Ad("a")}{Ad("b")}</bannericonads></f>", ["a", "b"] },
+        { "2,600 entries with the own game between them", $"<f><bannericonads>{string.Concat(Enumerable.Range(0, 2_600).Select(i => Ad(i % 3 == 1 ? Own : $"g{i}", "", "")))}</bannericonads></f>",
+            Enumerable.Range(0, 2_600).Where(i => i % 3 != 1).Take(CrossPromoFeed.MaxEntriesPerSection).Select(i => $"g{i}").ToArray() },
+        { "60,000 empty children at the top", $"<f>{Repeat("<y/>", 60_000)}<bannericonads>{Ad("a")}</bannericonads></f>", ["a"] },
+        { "an identifier nested 36,000 deep", $"<f><bannericonads><ad><imagelink>i</imagelink><storelink>s</storelink><identifier>{Repeat("<a>", 36_000)}{Repeat("</a>", 36_000)}</identifier></ad></bannericonads></f>", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(LargeFeeds))]
+    public void Large_feeds_keep_at_most_the_capped_entries_in_order_and_deep_ones_are_refused(string name, string feed, string[]? ids)
+    {
+        Assert.True(feed.Length < 256 * 1024, $"{name}: {feed.Length} characters");
+        // Read as the download's worker does, on a thread with a 1 MB stack (a common default).
+        CrossPromoReading? reading = null;
+        var worker = new Thread(() => reading = CrossPromoFeed.Read(feed, 256 * 1024, Own), 1024 * 1024);
+        worker.Start();
+        worker.Join();
+        if (ids is null)
+        {
+            Assert.Null(reading);
+            return;
+        }
+        Assert.NotNull(reading);
+        Assert.True(reading.BannerIcons);
+        var section = reading.Document.DocumentElement!["bannericonads"]!;
+        Assert.Equal(ids, CrossPromoFeed.Entries(section).Select(e => e["identifier"]!.InnerText));
+        Assert.Equal(ids.Length, section.ChildNodes.Count);
+    }
+
     [Fact]
     public void Field_text_is_used_untrimmed_and_the_first_field_of_a_name_counts()
     {

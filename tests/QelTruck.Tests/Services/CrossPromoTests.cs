@@ -124,6 +124,30 @@ public sealed class CrossPromoTests : IDisposable
     }
 
     [Fact]
+    public void A_feed_of_60000_empty_children_is_read_off_the_main_thread_and_its_entries_still_show()
+    {
+        ServeFeed(Feed(icons: string.Concat(Enumerable.Repeat("<x/>", 60_000)) + Ad(1), inters: Ad(2)));
+        int mainThread = Environment.CurrentManagedThreadId;
+        int? digestThread = null;
+        var m = StartCatalogue(configure: s => s.WebLimits = s.WebLimits with { MaxTextBytes = 256 * 1024 });
+        var banner = CrossPromoViews.Banner(new SceneObject("Screen"), "Icon1", CPBannerAd.BannerAdType.Icon, default, new(100, 100));
+        _w.Run(CPManager.StartDelay + 0.05f);
+        Settle();
+        Assert.True(banner.IsAdShowing);
+        Assert.True(m.IsInterstitialAdReady());
+        Assert.Single(m.GetBannerIconAdsParentNode()!.ChildNodes);
+
+        // The download's digest is where the reading happens: on the worker, handed over whole.
+        var request = WebRequests.Of(_w.Engine).GetText(_server.Url(CPManager.LiveFeedPath), text => { digestThread = Environment.CurrentManagedThreadId; return text.Length; });
+        Assert.True(_w.RunUntilReal(() => request.IsDone));
+        Assert.NotEqual(mainThread, digestThread);
+        Assert.True(request.Digest is int length && length > 240_000);
+        var failing = WebRequests.Of(_w.Engine).GetText(_server.Url(CPManager.LiveFeedPath), _ => throw new InvalidOperationException("bad"));
+        Assert.True(_w.RunUntilReal(() => failing.IsDone));
+        Assert.Equal(WebRequestResult.DataProcessingError, failing.Result);
+    }
+
+    [Fact]
     public void Banners_on_one_screen_take_distinct_entries_and_a_surplus_banner_stays_hidden()
     {
         Ready(Feed(icons: Ad(1) + Ad(2)));

@@ -68,11 +68,11 @@ public sealed class CPBannerAd : Component
     private IEnumerator<Wait> CheckForBannerAdCo(Func<bool> ready, Func<XmlElement?> section)
     {
         yield return Wait.Until(ready);
-        var entries = section();
-        if (entries is null) yield break;
+        if (section() is not { } parent) yield break;
+        var entries = CrossPromoFeed.Entries(parent);
         var taken = TakenList;
         var free = new List<int>();
-        for (int i = 0; i < entries.ChildNodes.Count; i++)
+        for (int i = 0; i < entries.Count; i++)
             if (!taken.Contains(i)) free.Add(i);
         if (free.Count == 0) yield break;
         int chosen = free[Random.Shared.Next(0, free.Count)];
@@ -80,7 +80,7 @@ public sealed class CPBannerAd : Component
         else bannerRectAdSelectedToShow = chosen;
         taken.Add(chosen);
         _holdsEntry = true;
-        if (entries.ChildNodes[chosen] is XmlElement entry) SetupAd(entry);
+        SetupAd(entries[chosen]);
     }
 
     public void SetupAd(XmlElement currentAdShowingNode)

@@ -76,25 +76,23 @@ public sealed class CPManager : Component
     public IEnumerator<Wait> LoadCpAdsXmlCo()
     {
         FeedRequests++;
-        var request = Web.GetText(CpAdsXmlFileLink);
+        int maxCharacters = ServiceSettings.Of(Engine).WebLimits.MaxTextBytes;
+        string own = Engine.App.ApplicationIdentifier;
+        // Parsed and filtered on the download's worker thread: a feed of any shape costs the frame nothing.
+        var request = Web.GetText(CpAdsXmlFileLink, text => CrossPromoFeed.Read(text, maxCharacters, own));
         try
         {
             yield return Wait.Until(() => request.IsDone);
-            if (request.Result != WebRequestResult.Success || request.Text is null) yield break;
-            var doc = CrossPromoFeed.Parse(request.Text, ServiceSettings.Of(Engine).WebLimits.MaxTextBytes);
-            if (doc?.DocumentElement is not { } root)
+            if (request.Result != WebRequestResult.Success) yield break;
+            if (request.Digest is not CrossPromoReading reading)
             {
                 Log.Info("Cross-promotion feed is not a usable XML document.");
                 yield break;
             }
-            CpAdsXml = doc;
-            if (!root.HasChildNodes) yield break;
-            if (root[CrossPromoFeed.BannerIconSection] is { } icons)
-                IsBannerIconAdsNodeReady = FilterAndSetupAdNode(CrossPromoFeed.BannerIconSection, icons);
-            if (root[CrossPromoFeed.BannerRectSection] is { } rects)
-                IsBannerRectAdsNodeReady = FilterAndSetupAdNode(CrossPromoFeed.BannerRectSection, rects);
-            if (root[CrossPromoFeed.InterstitialSection] is { } inters)
-                IsInterstitialAdsNodeReady = FilterAndSetupAdNode(CrossPromoFeed.InterstitialSection, inters);
+            CpAdsXml = reading.Document;
+            IsBannerIconAdsNodeReady = reading.BannerIcons;
+            IsBannerRectAdsNodeReady = reading.BannerRects;
+            IsInterstitialAdsNodeReady = reading.Interstitials;
             if (IsInterstitialAdsNodeReady) LoadInterstitialAd();
         }
         finally
@@ -117,10 +115,10 @@ public sealed class CPManager : Component
     public void LoadInterstitialAd()
     {
         IsInterstitialAdReadyToDisplay = false;
-        var section = CpAdsXml?.DocumentElement?[CrossPromoFeed.InterstitialSection];
-        if (section is null || section.ChildNodes.Count == 0) return;
-        var entry = section.ChildNodes[Random.Shared.Next(0, section.ChildNodes.Count)] as XmlElement;
-        if (entry?[CrossPromoFeed.StoreLink] is not { } store || entry[CrossPromoFeed.ImageLink] is not { } image) return;
+        var entries = CrossPromoFeed.Entries(CpAdsXml?.DocumentElement?[CrossPromoFeed.InterstitialSection]);
+        if (entries.Count == 0) return;
+        var entry = entries[Random.Shared.Next(0, entries.Count)];
+        if (entry[CrossPromoFeed.StoreLink] is not { } store || entry[CrossPromoFeed.ImageLink] is not { } image) return;
         InterstitialAdStoreLink = store.InnerText;
         StartSequence(DownloadInterstitialAdImageCo(image.InnerText));
     }

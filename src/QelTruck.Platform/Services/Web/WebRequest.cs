@@ -35,11 +35,14 @@ public sealed class WebRequest : IDisposable
     /// <summary>The decoded picture of a picture request.</summary>
     public Texture2D? Texture { get; private set; }
 
+    /// <summary>What the request's digest made of the text, worked out off the main thread.</summary>
+    public object? Digest { get; private set; }
+
     public bool IsDisposed { get; private set; }
 
     internal CancellationToken Cancellation => _cancel.Token;
 
-    internal void Complete(WebRequestResult result, int status, string? error, string? text, Texture2D? texture)
+    internal void Complete(WebRequestResult result, int status, string? error, string? text, Texture2D? texture, object? digest = null)
     {
         if (IsDone) return;
         Result = result;
@@ -47,6 +50,7 @@ public sealed class WebRequest : IDisposable
         Error = error;
         Text = text;
         Texture = texture;
+        Digest = digest;
         IsDone = true;
     }
 

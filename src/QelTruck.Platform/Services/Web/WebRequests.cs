@@ -16,7 +16,7 @@ public sealed class WebRequests : IFrameSystem
 {
     private sealed class Holder { public WebRequests? Requests; }
 
-    private sealed record Outcome(WebRequest Request, WebRequestResult Result, int Status, string? Error, string? Text, DecodedPicture? Picture);
+    private sealed record Outcome(WebRequest Request, WebRequestResult Result, int Status, string? Error, string? Text, DecodedPicture? Picture, object? Digest = null);
 
     private readonly Engine _engine;
     private readonly WebLimits _limits;
@@ -43,12 +43,19 @@ public sealed class WebRequests : IFrameSystem
     /// <summary>No network work running and no outcome waiting for the main thread.</summary>
     public bool IsIdle => Running == 0 && _done.IsEmpty;
 
-    public WebRequest GetText(string url) => Start(url, picture: false);
+    public WebRequest GetText(string url) => Start(url, picture: false, digest: null);
+
+    /// <summary>
+    /// GET of text that <paramref name="digest"/> then works through on the worker thread, so a large
+    /// body never costs the main thread a frame; its result is <see cref="WebRequest.Digest"/>. A digest
+    /// that throws makes the request a data-processing error.
+    /// </summary>
+    public WebRequest GetText(string url, Func<string, object?> digest) => Start(url, picture: false, digest);
 
     /// <summary>GET of a PNG or JPEG picture, decoded into a texture (within the size, side and decoding-time limits).</summary>
-    public WebRequest GetTexture(string url) => Start(url, picture: true);
+    public WebRequest GetTexture(string url) => Start(url, picture: true, digest: null);
 
-    private WebRequest Start(string url, bool picture)
+    private WebRequest Start(string url, bool picture, Func<string, object?>? digest)
     {
         var request = new WebRequest(url);
         if (!UrlSafety.IsWebUrl(url))
@@ -66,7 +73,7 @@ public sealed class WebRequests : IFrameSystem
         Interlocked.Increment(ref _running);
         _ = Task.Run(async () =>
         {
-            try { Finish(await Fetch(client, request, picture, token).ConfigureAwait(false)); }
+            try { Finish(await Fetch(client, request, picture, digest, token).ConfigureAwait(false)); }
             finally { Interlocked.Decrement(ref _running); }
         });
         return request;
@@ -86,7 +93,7 @@ public sealed class WebRequests : IFrameSystem
         return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
-    private async Task<Outcome> Fetch(HttpClient client, WebRequest request, bool picture, CancellationToken cancel)
+    private async Task<Outcome> Fetch(HttpClient client, WebRequest request, bool picture, Func<string, object?>? digest, CancellationToken cancel)
     {
         int max = picture ? _limits.MaxPictureBytes : _limits.MaxTextBytes;
         int status = 0;
@@ -103,7 +110,14 @@ public sealed class WebRequests : IFrameSystem
             var body = await ReadBounded(response, max, deadline.Token).ConfigureAwait(false);
             if (body is null)
                 return new Outcome(request, WebRequestResult.DataProcessingError, status, $"larger than {max} bytes", null, null);
-            if (!picture) return new Outcome(request, WebRequestResult.Success, status, null, DecodeText(body), null);
+            if (!picture)
+            {
+                var text = DecodeText(body);
+                object? digested;
+                try { digested = digest?.Invoke(text); }
+                catch (Exception ex) { return new Outcome(request, WebRequestResult.DataProcessingError, status, "unreadable: " + ex.Message, null, null); }
+                return new Outcome(request, WebRequestResult.Success, status, null, text, null, digested);
+            }
             var decoded = PictureDecoder.TryDecode(body, _limits.MaxPictureSide, _limits.PictureDecodeTime, out var why);
             return decoded is null
                 ? new Outcome(request, WebRequestResult.DataProcessingError, status, "not a usable picture: " + why, null, null)
@@ -158,7 +172,7 @@ public sealed class WebRequests : IFrameSystem
                 Buffer.BlockCopy(p.Rgba, 0, texture.Pixels, 0, p.Rgba.Length);
                 texture.Apply();
             }
-            o.Request.Complete(o.Result, o.Status, o.Error, o.Text, texture);
+            o.Request.Complete(o.Result, o.Status, o.Error, o.Text, texture, o.Digest);
             if (o.Result != WebRequestResult.Success) Log.Info($"Web request for {o.Request.Url} failed: {o.Result}, {o.Error}");
         }
     }
