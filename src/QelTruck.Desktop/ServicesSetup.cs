@@ -1,5 +1,7 @@
+using System.Globalization;
 using QelTruck.Desktop.Headless;
 using QelTruck.Desktop.Hosting;
+using QelTruck.Game.Content.Scenes;
 using QelTruck.Game.Services.Ads;
 using QelTruck.Platform.Services;
 using QelTruck.Platform.Services.Ads;
@@ -23,7 +25,7 @@ public static class ServicesSetup
             var ads = AdsManager.Instance;
             ads.RewardedAdFor = c.Args[0];
             ads.ShowRewardedVideoAd();
-        }, c => c.ExpectArgs(1, 1));
+        }, c => { c.ExpectArgs(1, 1); RewardKind(c); });
         steps.RegisterInstant("closead", "closead", CloseAd, c => c.ExpectArgs(0, 0));
     }
 
@@ -36,8 +38,16 @@ public static class ServicesSetup
         c.Output.WriteLine(button is not null && button.Click() ? "closead closed" : "closead none");
     }
 
-    private static int Slot(ScriptCall c) =>
-        int.TryParse(c.Args[0], out var n) ? n : throw ScriptCall.Fail($"\"{c.Args[0]}\" is not a banner slot number");
+    private static int Slot(ScriptCall c)
+    {
+        int slots = ConsentScene.BannerSlots.Count;
+        return int.TryParse(c.Args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n < slots ? n
+            : throw ScriptCall.Fail($"\"{c.Args[0]}\" is not a banner slot (0 to {slots - 1})");
+    }
+
+    private static string RewardKind(ScriptCall c) =>
+        RewardRoutes.Find(c.Args[0])?.Kind
+        ?? throw ScriptCall.Fail($"\"{c.Args[0]}\" is not a reward kind ({string.Join(", ", RewardRoutes.Table.Select(r => r.Kind))})");
 
     public static void Apply(GameHost host)
     {

@@ -53,7 +53,7 @@ public sealed class ScriptRunner
             var args = space < 0 ? "" : line[(space + 1)..].Trim();
             var call = new ScriptCall(this, i + 1, name, args);
             if (!Steps.Contains(name))
-                return Fail(call.Line, $"unknown step \"{name}\" (steps: {string.Join(", ", Steps.Names)})");
+                return Fail(call.Line, $"unknown step \"{Shorten(name, 60)}\" (steps: {string.Join(", ", Steps.Names)})");
             try
             {
                 Steps.Check(call);
@@ -144,8 +144,16 @@ public sealed class ScriptRunner
         _ => $"the step failed: {ex.GetType().Name}: {ex.Message}",
     };
 
+    /// <summary>Longest failure message echoed; the rest of a huge bad line is left out.</summary>
+    public const int MaxReasonLength = 1000;
+
+    /// <summary><paramref name="text"/> cut to <paramref name="max"/> characters, saying how long it was.</summary>
+    public static string Shorten(string text, int max) =>
+        text.Length <= max ? text : $"{text[..max]}… ({text.Length} characters)";
+
     private bool Fail(int line, string reason)
     {
+        reason = Shorten(reason, MaxReasonLength);
         Status = ScriptStatus.Failed;
         FailedLine = line;
         FailureReason = reason;

@@ -137,17 +137,12 @@ public sealed class GameHost : IDisposable
 
     private int? LoadScript(string path)
     {
-        string text;
-        try
+        if (ScriptFile.Read(path, out var error) is not { } text)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Error.WriteLine($"qeltruck: cannot read the script {path}: {ex.Message}");
+            Error.WriteLine($"qeltruck: {error}");
             return ExitFailed;
         }
-        Script = new ScriptRunner(Engine, ScriptSteps, Output, Error, Path.GetFileName(path)) ;
+        Script = new ScriptRunner(Engine, ScriptSteps, Output, Error, Path.GetFileName(path));
         return Script.Load(text) ? null : ExitFailed;
     }
 

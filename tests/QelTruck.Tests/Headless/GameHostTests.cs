@@ -1,4 +1,5 @@
 using QelTruck.Desktop;
+using QelTruck.Desktop.Headless;
 using QelTruck.Desktop.Hosting;
 using QelTruck.Platform.Store;
 using QelTruck.Tests.Support;
@@ -50,6 +51,43 @@ public class GameHostTests
         using var run = new Run();
         Assert.Equal(GameHost.ExitFailed, run.RunToEnd("--headless", "wait 0.1\n\nwaitfor NoSuchPanel 0.2"));
         Assert.Contains("run.txt:3: \"NoSuchPanel\" was not shown within 0.2 s", run.Error.ToString());
+    }
+
+    public static TheoryData<string, string> BadScripts => new()
+    {
+        { "wait 0.1\nshowbanner -1", "run.txt:2: \"-1\" is not a banner slot (0 to 1)" },
+        { "showbanner 99", "run.txt:1: \"99\" is not a banner slot (0 to 1)" },
+        { "wait 0.1\n\nhidebanner 5", "run.txt:3: \"5\" is not a banner slot (0 to 1)" },
+        { "rewarded bogus", "run.txt:1: \"bogus\" is not a reward kind (Coins, CoinsDouble, UnlockItem, UnlockCargo, SkipCutScene, LevelSkip, Animals)" },
+        { "wait 0.1\n" + new string('x', 900_000), "run.txt:2: unknown step \"" + new string('x', 60) + "… (900000 characters)\"" },
+        { new string('w', 10_000_000), "is larger than 1 MB" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadScripts))]
+    public void Bad_scripts_fail_before_the_first_frame_with_a_short_message(string script, string message)
+    {
+        using var run = new Run();
+        using var host = run.Host("--headless", script);
+        DesktopSetup.Configure(host);
+        Assert.Equal(GameHost.ExitFailed, host.Run());
+        Assert.Equal(0, host.Engine.Clock.FrameCount);
+        var error = run.Error.ToString();
+        Assert.Contains(message, error);
+        Assert.True(error.Length < 2 * ScriptRunner.MaxReasonLength, $"{error.Length} characters echoed");
+    }
+
+    [Fact]
+    public void An_endless_script_file_is_refused_without_reading_it_all()
+    {
+        if (!File.Exists("/dev/zero")) return;
+        using var folder = new TempFolder();
+        var options = Options.Parse(["--headless", "--data-dir", folder.Path, "--script", "/dev/zero"], _ => null);
+        var output = new StringWriter();
+        var error = new StringWriter();
+        using var host = new GameHost(options, output, error);
+        Assert.Equal(GameHost.ExitFailed, host.Run());
+        Assert.Contains("the script /dev/zero is larger than 1 MB", error.ToString());
     }
 
     [Fact]

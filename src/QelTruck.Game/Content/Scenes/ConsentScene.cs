@@ -67,6 +67,10 @@ public static class ConsentScene
         return ads;
     }
 
+    /// <summary>The ad manager's banner slots, by index.</summary>
+    public static readonly IReadOnlyList<(string Id, BannerAd.BannerPositions Position)> BannerSlots =
+        [("qel-banner-top-left", BannerAd.BannerPositions.TopLeft), ("qel-banner-top", BannerAd.BannerPositions.TopCentre)];
+
     /// <summary>The ad manager with its configuration and its two panels, shown over every scene.</summary>
     public static AdsManager BuildAdsManager()
     {
@@ -84,11 +88,7 @@ public static class ConsentScene
 
         return root.AddComponent<AdsManager>(m =>
         {
-            m.bannerAd =
-            [
-                new BannerAd { BannerAdId = "qel-banner-top-left", Banner_Position = BannerAd.BannerPositions.TopLeft, BannerSize = BannerAd.BannerSizes.Standard_320x50 },
-                new BannerAd { BannerAdId = "qel-banner-top", Banner_Position = BannerAd.BannerPositions.TopCentre, BannerSize = BannerAd.BannerSizes.Standard_320x50 },
-            ];
+            m.bannerAd = BannerSlots.Select(b => new BannerAd { BannerAdId = b.Id, Banner_Position = b.Position, BannerSize = BannerAd.BannerSizes.Standard_320x50 }).ToArray();
             m.InterstitialAdId = "qel-interstitial";
             m.RewardedAdId = "qel-rewarded";
             m.AdMayAppearPanel = notice;
