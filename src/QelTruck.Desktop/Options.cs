@@ -105,7 +105,11 @@ public sealed class Options
             {
                 case "--headless": headless = true; break;
                 case "--script": script = p.Value(opt, "FILE"); break;
-                case "--data-dir": dataDir = p.Value(opt, "DIR"); break;
+                case "--data-dir":
+                    dataDir = p.Value(opt, "DIR");
+                    // A blank value would quietly fall back to the player's own save folder.
+                    if (string.IsNullOrWhiteSpace(dataDir)) throw new OptionsException("--data-dir needs a folder, not an empty value: --data-dir DIR");
+                    break;
                 case "--frames": frames = p.Int(opt, "N", 1, int.MaxValue); break;
                 case "--report": report = true; break;
                 case "--screenshot": screenshot = p.Value(opt, "PATH"); break;
@@ -135,7 +139,7 @@ public sealed class Options
 
         if (truck is not null && mode is null)
             throw new OptionsException("--truck needs --play MODE LEVEL");
-        if (string.IsNullOrWhiteSpace(dataDir))
+        if (dataDir is null)
         {
             var env = environment(DataDirEnvironmentVariable);
             dataDir = string.IsNullOrWhiteSpace(env) ? null : env;

@@ -22,7 +22,7 @@ public sealed class GameHost : IDisposable
     public const int ExitAlreadyRunning = 3;
 
     private DataFolderLock? _lock;
-    private StreamWriter? _logFile;
+    private LogWriter? _log;
     private int _framesRun;
 
     public GameHost(Options options, TextWriter? output = null, TextWriter? error = null)
@@ -103,25 +103,25 @@ public sealed class GameHost : IDisposable
     public int? Start()
     {
         DataDirectory = DataFolder.Resolve(Options.DataDir);
-        try
-        {
-            _lock = DataFolderLock.TryAcquire(DataDirectory);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Error.WriteLine($"qeltruck: cannot use the data folder {DataDirectory}: {ex.Message}");
-            return ExitFailed;
-        }
-        if (_lock is null)
+        _lock = DataFolderLock.Acquire(DataDirectory, out bool held, out string? folderProblem);
+        if (held)
         {
             Error.WriteLine($"qeltruck: Qel Truck is already running with the data folder {DataDirectory}. Close the other copy first (or use --data-dir).");
             return ExitAlreadyRunning;
         }
 
         Engine = new Engine(app: App).MakeCurrent();
-        OpenLog();
+        _log = LogWriter.ForFolder(folderProblem is null ? DataDirectory : null, Error);
+        Engine.LogWritten += _log.Write;
         Notices.Posted += n => Error.WriteLine($"qeltruck: {n.Message}");
-        Engine.Store = OpenStore();
+        if (folderProblem is null) Engine.Store = OpenStore();
+        else
+        {
+            // Only a held lock means another copy; a folder that cannot be written still lets the game run.
+            Log.Error($"Store: the data folder {DataDirectory} cannot be used: {folderProblem}");
+            Engine.Store = StoreOpener.OpenInMemory(DataDirectory, message => Notices.Post(message),
+                $"The data folder {DataDirectory} cannot be used ({folderProblem}).");
+        }
         // Holds for the run whatever the menu's start-up re-applies; the stored setting is left alone.
         Engine.Render.QualityForRun = Options.Quality;
 
@@ -147,25 +147,6 @@ public sealed class GameHost : IDisposable
     }
 
     private IKeyValueStore OpenStore() => StoreOpener.OpenOrRecover(DataDirectory, message => Notices.Post(message));
-
-    private void OpenLog()
-    {
-        var path = Path.Combine(DataDirectory, "qeltruck.log");
-        try
-        {
-            if (File.Exists(path)) File.Move(path, path + ".old", overwrite: true);
-            _logFile = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Error.WriteLine($"qeltruck: no log file ({ex.Message}); logging to stderr only");
-        }
-        Engine.LogWritten += (level, message) =>
-        {
-            _logFile?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}");
-            if (level != "info") Error.WriteLine($"[{level}] {message}");
-        };
-    }
 
     /// <summary>
     /// Runs one frame of the game, timed, after the script's steps due before it. When the script
@@ -261,7 +242,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         (Engine?.Store as IDisposable)?.Dispose();
-        _logFile?.Dispose();
+        _log?.Dispose();
         _lock?.Dispose();
     }
 }

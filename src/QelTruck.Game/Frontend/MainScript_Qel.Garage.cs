@@ -67,7 +67,7 @@ public sealed partial class MainScript_Qel
         }
         state.SelectedVehicle = i;
         state.SetTruckOwned(VehiclesTrucks[i].Name, 1);
-        state.Coins -= price;
+        state.AddCoins(-price);
         UpdateCoins();
         foreach (var button in TruckSelBTn) Hide(button.Find("Selected"));
         ShowNotification(NewVehicleUnlockedMsg_Qel);

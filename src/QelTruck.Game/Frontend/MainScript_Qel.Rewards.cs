@@ -67,7 +67,7 @@ public sealed partial class MainScript_Qel
     private void AddCoins(int amount)
     {
         var state = State;
-        state.Coins += amount;
+        state.AddCoins(amount);
         UpdateCoins();
     }
 

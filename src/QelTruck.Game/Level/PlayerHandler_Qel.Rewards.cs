@@ -100,7 +100,7 @@ public sealed partial class PlayerHandler_Qel
         COINP.SetActive(false);
         LevelServices.ShowBanner(1);
         var state = State;
-        state.Coins = state.Coins + 500;
+        state.AddCoins(500);
     }
 
     public void OnRateUS() => LevelServices.ClickSound();

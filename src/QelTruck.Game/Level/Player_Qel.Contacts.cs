@@ -109,7 +109,7 @@ public sealed partial class Player_Qel
 
         SaveGameStatus();
         var state = new GameState(Engine.Store);
-        state.Coins = state.Coins + CollectCoins;
+        state.AddCoins(CollectCoins);
         PaidCoins = CollectCoins;
 
         switch (CurrentMode)

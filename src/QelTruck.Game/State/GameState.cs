@@ -13,7 +13,30 @@ public readonly struct GameState(IKeyValueStore store)
 
     public IKeyValueStore Store => store;
 
-    public int Coins { get => store.GetInt(StoreKeys.Coins); set => store.SetInt(StoreKeys.Coins, value); }
+    /// <summary>The balance; a negative stored balance (an edited or old store) reads as 0 and is written back.</summary>
+    public int Coins
+    {
+        get
+        {
+            int coins = store.GetInt(StoreKeys.Coins);
+            if (coins >= 0) return coins;
+            Log.Warn($"Stored \"{StoreKeys.Coins}\" = {coins} is negative; using 0.");
+            store.SetInt(StoreKeys.Coins, 0);
+            return 0;
+        }
+        set => store.SetInt(StoreKeys.Coins, value);
+    }
+
+    /// <summary>
+    /// Adds <paramref name="amount"/> (a spend when negative) to the balance and returns the new one,
+    /// held between 0 and <see cref="int.MaxValue"/> so a rich player's reward never wraps around.
+    /// </summary>
+    public int AddCoins(int amount)
+    {
+        int coins = (int)Math.Clamp((long)Coins + amount, 0, int.MaxValue);
+        Coins = coins;
+        return coins;
+    }
     public int SelectedLevel { get => store.GetInt(StoreKeys.SelectedLevel); set => store.SetInt(StoreKeys.SelectedLevel, value); }
     public int SelectedVehicle { get => store.GetInt(StoreKeys.SelectedVehicle); set => store.SetInt(StoreKeys.SelectedVehicle, value); }
     public int CurrentModeQel { get => store.GetInt(StoreKeys.CurrentModeQel); set => store.SetInt(StoreKeys.CurrentModeQel, value); }

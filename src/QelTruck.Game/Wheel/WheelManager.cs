@@ -45,7 +45,7 @@ public sealed class WheelManager : Component
     protected override void OnStart()
     {
         var state = State;
-        state.Coins += SpinPrice;
+        state.AddCoins(SpinPrice);
         money = state.Coins;
         UpdateText();
         wheel.setWheel(SceneObject);

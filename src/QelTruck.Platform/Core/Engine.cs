@@ -424,10 +424,23 @@ public sealed class Engine
         ExceptionRaised?.Invoke(owner, ex);
     }
 
+    /// <summary>Hands the line to the log's listeners, escaped; a listener that fails never reaches the caller.</summary>
     internal void WriteLog(string level, string message)
     {
-        if (LogWritten is null) Console.Error.WriteLine($"[{level}] {message}");
-        else LogWritten.Invoke(level, message);
+        message = LogText.Escape(message);
+        var listeners = LogWritten;
+        if (listeners is null)
+        {
+            try { Console.Error.WriteLine($"[{level}] {message}"); }
+            catch (Exception) { /* nowhere left to say it */ }
+            return;
+        }
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            // Logging must never break what it reports on.
+            try { ((Action<string, string>)listener)(level, message); }
+            catch (Exception) { }
+        }
     }
 }
 

@@ -12,7 +12,8 @@ public static class Log
         var engine = Engine.CurrentOrNull;
         if (engine is null)
         {
-            Console.Error.WriteLine($"[{level}] {message}");
+            try { Console.Error.WriteLine($"[{level}] {LogText.Escape(message)}"); }
+            catch (Exception) { /* nowhere left to say it */ }
             return;
         }
         engine.WriteLog(level, message);

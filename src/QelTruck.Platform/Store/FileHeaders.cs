@@ -12,22 +12,27 @@ internal static class FileHeaders
     private const int DatabaseHeaderSize = 100;
     private const int WalHeaderSize = 32;
 
-    /// <summary>What is wrong with the files, or null when they may be opened.</summary>
-    public static string? Problem(string path)
+    /// <summary>
+    /// Whether the files may be opened; else <paramref name="problem"/> says why: damaged when they are
+    /// plainly not a store, unusable when they cannot even be read.
+    /// </summary>
+    public static StoreOpener.Outcome Problem(string path, out string? problem)
     {
+        problem = null;
         try
         {
             var db = new FileInfo(path);
             if (db.Exists && db.Length > 0 && !StartsWith(path, DatabaseHeaderSize, h => h[..DatabaseMagic.Length].SequenceEqual(DatabaseMagic)))
-                return "the file is not a database";
+                problem = "the file is not a database";
             var wal = new FileInfo(path + "-wal");
-            if (wal.Exists && wal.Length > 0 && !StartsWith(wal.FullName, WalHeaderSize, h => (BinaryPrimitives.ReadUInt32BigEndian(h) & ~1u) == 0x377f0682u))
-                return "its journal file (-wal) is not a journal";
-            return null;
+            if (problem is null && wal.Exists && wal.Length > 0 && !StartsWith(wal.FullName, WalHeaderSize, h => (BinaryPrimitives.ReadUInt32BigEndian(h) & ~1u) == 0x377f0682u))
+                problem = "its journal file (-wal) is not a journal";
+            return problem is null ? StoreOpener.Outcome.Opened : StoreOpener.Outcome.Damaged;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return ex.Message;
+            problem = ex.Message;
+            return StoreOpener.Outcome.Unusable;
         }
     }
 

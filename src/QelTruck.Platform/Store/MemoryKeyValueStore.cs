@@ -5,6 +5,14 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
 
+    public MemoryKeyValueStore() { }
+
+    /// <summary>A store that starts with these values (the progress read from a file it cannot write).</summary>
+    public MemoryKeyValueStore(IEnumerable<KeyValuePair<string, StoredValue>>? values)
+    {
+        foreach (var (key, value) in values ?? []) _values[key] = value.Boxed;
+    }
+
     public int FlushCount { get; private set; }
 
     public IReadOnlyDictionary<string, object> Values => _values;

@@ -40,32 +40,47 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     public string FilePath => _connection.DataSource;
 
+    /// <summary>Rows that were left out when the file was read (a type or value the store does not know).</summary>
+    public int SkippedRows { get; private set; }
+
     /// <summary>
     /// Opens (or creates) the store file and reads every key. Throws <see cref="SqliteException"/>
     /// or <see cref="StoreDamagedException"/> when the file cannot be used; the caller decides what
     /// to do with it. <paramref name="onWriteFailed"/> hears, once, when a later write cannot be saved.
     /// </summary>
-    public static SqliteKeyValueStore Open(string path, Action<string>? onWriteFailed = null)
+    public static SqliteKeyValueStore Open(string path, Action<string>? onWriteFailed = null) =>
+        Open(path, onWriteFailed, create: true);
+
+    /// <summary>
+    /// Opens a store file that must already be a store: a file without the table, or with tables,
+    /// views or triggers of someone else, throws <see cref="StoreDamagedException"/>.
+    /// </summary>
+    public static SqliteKeyValueStore OpenExisting(string path, Action<string>? onWriteFailed = null) =>
+        Open(path, onWriteFailed, create: false);
+
+    private static SqliteKeyValueStore Open(string path, Action<string>? onWriteFailed, bool create)
     {
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = create ? SqliteOpenMode.ReadWriteCreate : SqliteOpenMode.ReadWrite,
             // The file is moved aside when damaged; a pooled handle would keep it open.
             Pooling = false,
         }.ToString());
         try
         {
             connection.Open();
+            // Checked before anything is written, so a file that is not ours is set aside as found.
+            CheckIntegrity(connection);
+            if (!create) CheckObjects(connection);
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = NORMAL");
             // Checkpoints happen only on Flush.
             Execute(connection, "PRAGMA wal_autocheckpoint = 0");
-            CheckIntegrity(connection);
-            Execute(connection, $"CREATE TABLE IF NOT EXISTS {Table} (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value) WITHOUT ROWID");
+            if (create) Execute(connection, CreateTable);
             CheckColumns(connection);
             var store = new SqliteKeyValueStore(connection, onWriteFailed);
-            store.ReadAll();
+            store.SkippedRows = ReadAll(connection, store._values);
             return store;
         }
         catch
@@ -73,6 +88,71 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             connection.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Every value of a store file, read without writing anything to it or beside it (so it works
+    /// on a read-only disk). Throws like <see cref="OpenExisting"/> when the file is not a sound store.
+    /// </summary>
+    public static Dictionary<string, StoredValue> ReadSnapshot(string path, out int skippedRows)
+    {
+        // "immutable" keeps SQLite from making journal or lock files next to it.
+        var uri = new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1";
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = uri,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        CheckIntegrity(connection);
+        CheckObjects(connection);
+        CheckColumns(connection);
+        var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        skippedRows = ReadAll(connection, values);
+        return values;
+    }
+
+    /// <summary>Writes a new store file at <paramref name="path"/> holding exactly the values read and written so far.</summary>
+    public void WriteCopy(string path) => WriteFile(path, _values);
+
+    /// <summary>A new store file at <paramref name="path"/> with these values (replaced if it exists).</summary>
+    public static void WriteFile(string path, IReadOnlyDictionary<string, StoredValue> values)
+    {
+        foreach (var suffix in new[] { "", "-wal", "-shm", "-journal" })
+            if (File.Exists(path + suffix)) File.Delete(path + suffix);
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        Execute(connection, CreateTable);
+        using var transaction = connection.BeginTransaction();
+        using var insert = connection.CreateCommand();
+        insert.Transaction = transaction;
+        insert.CommandText = $"INSERT INTO {Table}(key, type, value) VALUES ($key, $type, $value)";
+        var key = insert.Parameters.Add("$key", SqliteType.Text);
+        var type = insert.Parameters.Add("$type", SqliteType.Text);
+        var value = insert.Parameters.Add("$value", SqliteType.Text);
+        foreach (var (k, v) in values)
+        {
+            key.Value = k;
+            Bind(type, value, v);
+            insert.ExecuteNonQuery();
+        }
+        transaction.Commit();
+    }
+
+    private const string CreateTable =
+        $"CREATE TABLE IF NOT EXISTS {Table} (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value) WITHOUT ROWID";
+
+    private static void Bind(SqliteParameter type, SqliteParameter value, StoredValue v)
+    {
+        type.Value = StoredValue.TypeName(v.Kind);
+        value.SqliteType = v.Kind switch { StoredKind.Int => SqliteType.Integer, StoredKind.Float => SqliteType.Real, _ => SqliteType.Text };
+        value.Value = v.Kind switch { StoredKind.Int => v.Int, StoredKind.Float => (double)v.Float, _ => v.String };
     }
 
     private static void Execute(SqliteConnection connection, string sql)
@@ -93,6 +173,27 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             throw new StoreDamagedException("integrity check failed: " + string.Join("; ", problems.Take(3)));
     }
 
+    /// <summary>The file holds our one table and nothing else: a trigger or view could change what a write does.</summary>
+    private static void CheckObjects(SqliteConnection connection)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT type, name FROM sqlite_master";
+        using var reader = cmd.ExecuteReader();
+        bool hasTable = false;
+        var foreign = new List<string>();
+        while (reader.Read())
+        {
+            var type = reader.IsDBNull(0) ? "" : reader.GetString(0);
+            var name = reader.IsDBNull(1) ? "" : reader.GetString(1);
+            if (type == "table" && name == Table) hasTable = true;
+            else if (!(type == "index" && name.StartsWith("sqlite_autoindex_" + Table + "_", StringComparison.Ordinal)))
+                foreign.Add($"{type} \"{name}\"");
+        }
+        if (foreign.Count > 0)
+            throw new StoreDamagedException($"it holds what the game never made: {string.Join(", ", foreign.Take(3))}{(foreign.Count > 3 ? ", ..." : "")}");
+        if (!hasTable) throw new StoreDamagedException("it has no table of saved values");
+    }
+
     private static void CheckColumns(SqliteConnection connection)
     {
         using var cmd = connection.CreateCommand();
@@ -104,24 +205,31 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             throw new StoreDamagedException($"the table has the columns ({string.Join(", ", names)}), not (key, type, value)");
     }
 
-    private void ReadAll()
+    /// <summary>Reads every row into <paramref name="values"/>; returns how many were left out.</summary>
+    private static int ReadAll(SqliteConnection connection, Dictionary<string, StoredValue> values)
     {
-        using var cmd = _connection.CreateCommand();
+        int skipped = 0;
+        using var cmd = connection.CreateCommand();
         cmd.CommandText = $"SELECT key, type, value FROM {Table}";
         using var reader = cmd.ExecuteReader();
         while (reader.Read())
         {
-            if (reader.IsDBNull(0)) continue;
-            var key = reader.GetString(0);
-            var typeName = reader.IsDBNull(1) ? "" : reader.GetString(1);
+            if (reader.IsDBNull(0) || reader.GetValue(0) is not string key)
+            {
+                skipped++;
+                continue;
+            }
+            var typeName = reader.IsDBNull(1) ? "" : Convert.ToString(reader.GetValue(1), System.Globalization.CultureInfo.InvariantCulture) ?? "";
             if (!StoredValue.TryParseTypeName(typeName, out var kind) || !TryRead(reader, kind, out var value))
             {
                 // One unreadable row must not cost the rest of the progress.
                 Log.Warn($"Store: skipped the value of \"{key}\" (type \"{typeName}\", value {reader.GetValue(2)})");
+                skipped++;
                 continue;
             }
-            _values[key] = value;
+            values[key] = value;
         }
+        return skipped;
     }
 
     private static bool TryRead(SqliteDataReader reader, StoredKind kind, out StoredValue value)
@@ -190,9 +298,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         _values[key] = value;
         _key.Value = key;
-        _type.Value = StoredValue.TypeName(value.Kind);
-        _value.SqliteType = value.Kind switch { StoredKind.Int => SqliteType.Integer, StoredKind.Float => SqliteType.Real, _ => SqliteType.Text };
-        _value.Value = value.Kind switch { StoredKind.Int => value.Int, StoredKind.Float => (double)value.Float, _ => value.String };
+        Bind(_type, _value, value);
         try
         {
             _upsert.ExecuteNonQuery();

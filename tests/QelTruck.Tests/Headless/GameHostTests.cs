@@ -115,6 +115,29 @@ public class GameHostTests
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_written_is_not_another_copy_the_game_plays_without_saving()
+    {
+        using var run = new Run();
+        // A folder that cannot be made, as on a read-only disk.
+        File.WriteAllText(run.Folder.File("not-a-folder"), "");
+        var options = Options.Parse(["--headless", "--data-dir", run.Folder.File("not-a-folder") + "/saves", "--script", WriteScript(run, "wait 0.2\nstore Coins")], _ => null);
+        using var host = new GameHost(options, run.Output, run.Error);
+        Assert.Equal(GameHost.ExitOk, host.Run());
+        Assert.DoesNotContain("already running", run.Error.ToString());
+        var notice = Assert.Single(host.Notices.Active);
+        Assert.Contains("cannot be used", notice.Message);
+        Assert.Contains("progress will not be kept", notice.Message);
+        Assert.IsType<MemoryKeyValueStore>(host.Engine.Store);
+        Assert.Contains("Coins = (absent)", run.Output.ToString());
+    }
+
+    private static string WriteScript(Run run, string text)
+    {
+        File.WriteAllText(run.Folder.File("run.txt"), text);
+        return run.Folder.File("run.txt");
+    }
+
+    [Fact]
     public void Frames_runs_exactly_that_many_frames_and_report_prints_the_figures()
     {
         using var run = new Run();

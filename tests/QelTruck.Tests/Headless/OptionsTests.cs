@@ -59,4 +59,14 @@ public class OptionsTests
         var ex = Assert.Throws<OptionsException>(() => Parse(line));
         Assert.Contains(reason, ex.Message);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("\t")]
+    public void A_blank_data_dir_is_refused_instead_of_meaning_the_default_folder(string dir)
+    {
+        var ex = Assert.Throws<OptionsException>(() => Options.Parse(["--headless", "--data-dir", dir], n => n == Options.DataDirEnvironmentVariable ? "/env/dir" : null));
+        Assert.Contains("--data-dir needs a folder", ex.Message);
+    }
 }

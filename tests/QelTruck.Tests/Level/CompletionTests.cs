@@ -32,6 +32,17 @@ public class CompletionTests
     }
 
     [Theory]
+    [InlineData(100, 600)]
+    [InlineData(int.MaxValue - 100, int.MaxValue)] // the reward would wrap around to a negative balance
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(-7, 500)] // a negative stored balance counts as none
+    public void The_finish_reward_is_held_within_the_coin_range(int stored, int expected)
+    {
+        var h = AtFinish(1, 3, s => s.Store.SetInt("Coins", stored));
+        Assert.Equal(expected, h.Store.GetInt("Coins"));
+    }
+
+    [Theory]
     [InlineData(1, 3)]
     [InlineData(2, 5)]
     [InlineData(3, 2)]

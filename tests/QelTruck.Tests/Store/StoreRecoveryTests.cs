@@ -69,27 +69,72 @@ public class StoreRecoveryTests
     }
 
     [Fact]
-    public void The_message_offers_the_copy_of_the_last_good_start_and_that_copy_holds_the_progress()
+    public void A_save_that_is_a_folder_is_left_as_it_is_and_the_game_plays_the_good_copy_in_memory()
     {
         using var folder = new TempFolder();
-        var told = new List<string>();
-        var store = Open(folder, told);
+        var store = Open(folder, []);
         store.SetInt("Coins", 1200);
         Close(store);
-        Close(Open(folder, told)); // a good start: the copy now holds 1200 coins
-        Assert.Empty(told);
+        Close(Open(folder, []));
+        var path = folder.File(StoreOpener.FileName);
+        foreach (var f in Directory.GetFiles(folder.Path, StoreOpener.FileName + "*")) File.Delete(f);
+        Directory.CreateDirectory(path);
+        var before = Directory.GetFileSystemEntries(folder.Path).Order().ToList();
 
-        File.WriteAllText(folder.File(StoreOpener.FileName), "garbage");
-        store = Open(folder, told);
+        for (int start = 0; start < 3; start++)
+        {
+            var told = new List<string>();
+            store = Open(folder, told);
+            Assert.IsType<MemoryKeyValueStore>(store);
+            Assert.Equal(1200, store.GetInt("Coins"));
+            var message = Assert.Single(told);
+            Assert.Contains("is a folder", message);
+            Assert.Contains("Nothing was moved", message);
+            Assert.Contains("progress will not be kept", message);
+            Assert.DoesNotContain("moved aside", message);
+            Close(store);
+        }
+        Assert.Equal(before, Directory.GetFileSystemEntries(folder.Path).Order().ToList());
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_opened_for_writing_is_not_taken_for_damage()
+    {
+        using var folder = new TempFolder();
+        var store = Open(folder, []);
+        store.SetInt("Coins", 1200);
         Close(store);
-        Close(Open(folder, told)); // the fresh game's good start must not replace the offered copy
+        var path = folder.File(StoreOpener.FileName);
+        // SQLite cannot open its journal, as on a disk that refuses new files.
+        foreach (var suffix in new[] { "-wal", "-shm" }) File.Delete(path + suffix);
+        Directory.CreateDirectory(path + "-wal");
 
+        var told = new List<string>();
+        store = Open(folder, told);
+        Assert.IsType<MemoryKeyValueStore>(store);
+        Assert.Equal(1200, store.GetInt("Coins"));
         var message = Assert.Single(told);
-        var offered = folder.File("qeltruck.good-20300506-070809.db");
-        Assert.Contains("An earlier copy from", message);
-        Assert.Contains(offered, message);
-        using var earlier = SqliteKeyValueStore.Open(offered);
-        Assert.Equal(1200, earlier.GetInt("Coins"));
+        Assert.Contains("Nothing was moved", message);
+        Assert.Contains("progress will not be kept", message);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.damaged-*"));
+        Assert.True(File.Exists(path));
+    }
+
+    [Fact]
+    public void Damaged_copies_set_aside_are_kept_only_a_few_at_a_time()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(StoreOpener.FileName);
+        for (int start = 0; start < StoreOpener.DamagedCopiesKept + 3; start++)
+        {
+            File.WriteAllText(path, $"damage {start}");
+            foreach (var suffix in new[] { "-wal", "-shm" }) File.Delete(path + suffix);
+            Close(StoreOpener.OpenOrRecover(folder.Path, _ => { }, () => Stamp.AddMinutes(start)));
+        }
+        var kept = Directory.GetFiles(folder.Path, "qeltruck.db.damaged-*").Order().ToList();
+        Assert.Equal(StoreOpener.DamagedCopiesKept, kept.Count);
+        Assert.Equal($"damage {StoreOpener.DamagedCopiesKept + 2}", File.ReadAllText(kept[^1]));
+        Assert.Equal("damage 3", File.ReadAllText(kept[0]));
     }
 
     [Fact]

@@ -1,12 +1,14 @@
 using System.Text;
 using System.Text.Json;
+using QelTruck.Platform.Core;
 
 namespace QelTruck.Platform.Services.Analytics;
 
 /// <summary>
 /// Appends one JSON object per line: events to "analytics.jsonl", crash reports to "crashes.jsonl"
-/// in the data folder. A file that grew past its cap is moved aside to "*.1.jsonl" when opened,
-/// so the logs never fill the disk.
+/// in the data folder. Both files stay open for the run (an error repeated every frame must not
+/// open a file every frame); a file that passes its cap is moved aside to "*.1.jsonl", so the logs
+/// never fill the disk. Writing never throws.
 /// </summary>
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
 {
@@ -15,15 +17,21 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     private const long MaxFileBytes = 4 * 1024 * 1024;
 
     private readonly object _gate = new();
-    private readonly string _eventsPath;
-    private readonly string _crashesPath;
-    private StreamWriter? _events;
-    private bool _failed;
+    private readonly RotatingTextFile _events;
+    private readonly RotatingTextFile _crashes;
 
     public JsonLinesAnalyticsSink(string dataFolder)
     {
-        _eventsPath = Path.Combine(dataFolder, EventsFileName);
-        _crashesPath = Path.Combine(dataFolder, CrashesFileName);
+        _events = Open(Path.Combine(dataFolder, EventsFileName), "Analytics log disabled, cannot write");
+        _crashes = Open(Path.Combine(dataFolder, CrashesFileName), "Cannot write crash reports to");
+    }
+
+    private static RotatingTextFile Open(string path, string failure)
+    {
+        var file = new RotatingTextFile(path, MaxFileBytes, keep: 1, n => Path.ChangeExtension(path, $".{n}.jsonl"));
+        // Analytics must never disturb the game: one message, then the lines are dropped.
+        file.FirstFailure += reason => Console.Error.WriteLine($"[warn] {failure} {path}: {reason}");
+        return file;
     }
 
     public void WriteEvent(DateTimeOffset time, string name)
@@ -33,22 +41,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
             w.WriteString("time", time.UtcDateTime.ToString("O"));
             w.WriteString("name", name);
         });
-        lock (_gate)
-        {
-            if (_failed) return;
-            try
-            {
-                _events ??= Open(_eventsPath);
-                _events.WriteLine(line);
-                _events.Flush();
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                // Analytics must never disturb the game: one message, then silence.
-                _failed = true;
-                Console.Error.WriteLine($"[warn] Analytics log disabled, cannot write {_eventsPath}: {ex.Message}");
-            }
-        }
+        lock (_gate) _events.Append(line + "\n");
     }
 
     public void WriteCrash(CrashReport report)
@@ -65,19 +58,8 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
             foreach (var (k, v) in report.CustomKeys) w.WriteString(k, v);
             w.WriteEndObject();
         });
-        lock (_gate)
-        {
-            try
-            {
-                // A crash may be the last thing the process does: open, write and close at once.
-                using var writer = Open(_crashesPath);
-                writer.WriteLine(line);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"[warn] Cannot write crash report to {_crashesPath}: {ex.Message}");
-            }
-        }
+        // Each line reaches the disk before this returns: a crash may be the last thing the process does.
+        lock (_gate) _crashes.Append(line + "\n");
     }
 
     private static string Line(Action<Utf8JsonWriter> body)
@@ -92,22 +74,12 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
         return Encoding.UTF8.GetString(ms.ToArray());
     }
 
-    private static StreamWriter Open(string path)
-    {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var info = new FileInfo(path);
-        if (info.Exists && info.Length > MaxFileBytes)
-            File.Move(path, Path.ChangeExtension(path, ".1.jsonl"), overwrite: true);
-        return new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
-    }
-
     public void Dispose()
     {
         lock (_gate)
         {
-            _events?.Dispose();
-            _events = null;
+            _events.Dispose();
+            _crashes.Dispose();
         }
     }
 }
