@@ -61,7 +61,7 @@ public sealed class LogWriter : IDisposable
     private void WriteRepeats()
     {
         if (_repeats == 0) return;
-        Emit(_lastLevel!, $"…repeated {_repeats} times");
+        Emit(_lastLevel!, _repeats == 1 ? _lastMessage! : $"…repeated {_repeats} times");
         _repeats = 0;
     }
 

@@ -30,7 +30,7 @@ public static class StoreOpener
         var path = Path.Combine(folder, FileName);
         var goodCopy = new GoodCopy(Path.Combine(folder, GoodCopyFileName));
         Action<string> writeFailed = reason => tell(
-            $"Your progress could not be saved ({reason}). You can keep playing, but what you do now may be lost.");
+            $"Your progress could not be saved ({reason.TrimEnd('.')}). You can keep playing, but what you do now may be lost.");
 
         if (Directory.Exists(path))
         {
@@ -65,7 +65,7 @@ public static class StoreOpener
         {
             Log.Error($"Store: {path} cannot be opened: {problem}");
             return InMemory(goodCopy, tell,
-                $"Your saved game could not be opened ({problem}). Nothing was moved.", path);
+                $"Your saved game could not be opened ({problem?.TrimEnd('.')}). Nothing was moved.", path);
         }
 
         Log.Error($"Store: {path} cannot be used: {problem}");
