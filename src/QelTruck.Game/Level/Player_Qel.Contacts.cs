@@ -109,8 +109,9 @@ public sealed partial class Player_Qel
 
         SaveGameStatus();
         var state = new GameState(Engine.Store);
-        state.AddCoins(CollectCoins);
-        PaidCoins = CollectCoins;
+        int before = state.Coins;
+        // What the balance really grew by: a full purse pays less than the reward.
+        PaidCoins = state.AddCoins(CollectCoins) - before;
 
         switch (CurrentMode)
         {
