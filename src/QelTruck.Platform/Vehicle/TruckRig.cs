@@ -17,8 +17,11 @@ public enum CargoShape { Box, Cylinder, Sphere }
 /// </summary>
 public static class TruckRig
 {
-    /// <summary>Friction of cargo pieces: low, like the bed's, so cargo stays put only under gentle driving.</summary>
+    /// <summary>Friction of cargo pieces unless told otherwise: low, so cargo stays put only under gentle driving.</summary>
     public const float CargoFriction = 0.45f;
+
+    /// <summary>Friction of the load bed: above any cargo's, so a contact on it (which takes the lower of the two) is set by the cargo.</summary>
+    public const float BedFriction = 0.9f;
 
     public const string CargoTag = "Cargo";
 

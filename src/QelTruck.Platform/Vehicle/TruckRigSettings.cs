@@ -46,7 +46,7 @@ public sealed class TruckRigSettings
     /// <summary>Spring rate as a multiple of the rate that would just carry the truck over its whole travel: 3 rests it a third of the way in.</summary>
     public float SuspensionStiffness { get; set; } = 3f;
     /// <summary>Friction of the load bed; a contact takes the lower friction of its two colliders.</summary>
-    public float BedFriction { get; set; } = TruckRig.CargoFriction;
+    public float BedFriction { get; set; } = TruckRig.BedFriction;
     /// <summary>Tyre friction coefficient.</summary>
     public float Grip { get; set; } = 1.4f;
 

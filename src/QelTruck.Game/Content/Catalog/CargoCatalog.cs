@@ -37,18 +37,25 @@ public sealed class CargoCatalog
         // Every item must fit the smallest bed, since each truck carries the same lists.
         float bedLength = trucks.Trucks.Min(t => t.Body.BedLength);
         float bedWidth = trucks.Trucks.Min(t => t.Body.Width);
+        var friction = root["friction"];
+        float Friction(string list) => friction[list].Num(MinFriction, MaxFriction);
         var classes = new Dictionary<CargoClass, IReadOnlyList<CargoItem>>
         {
-            [CargoClass.Easy] = ReadList(root["easy"], CargoClass.Easy, 3, bedLength, bedWidth),
-            [CargoClass.Hard] = ReadList(root["hard"], CargoClass.Hard, 3, bedLength, bedWidth),
-            [CargoClass.VeryHard] = ReadList(root["veryHard"], CargoClass.VeryHard, 3, bedLength, bedWidth),
+            [CargoClass.Easy] = ReadList(root["easy"], CargoClass.Easy, 3, bedLength, bedWidth, Friction("easy")),
+            [CargoClass.Hard] = ReadList(root["hard"], CargoClass.Hard, 3, bedLength, bedWidth, Friction("hard")),
+            [CargoClass.VeryHard] = ReadList(root["veryHard"], CargoClass.VeryHard, 3, bedLength, bedWidth, Friction("veryHard")),
         };
-        var story = ReadList(root["story"], CargoClass.Easy, 10, bedLength, bedWidth, exactly: true);
-        var imp = ReadList(root["impossible"], CargoClass.Easy, 2, bedLength, bedWidth);
+        var story = ReadList(root["story"], CargoClass.Easy, 10, bedLength, bedWidth, Friction("story"), exactly: true);
+        var imp = ReadList(root["impossible"], CargoClass.Easy, 2, bedLength, bedWidth, Friction("impossible"));
         return new CargoCatalog(classes, story, imp);
     }
 
-    private static IReadOnlyList<CargoItem> ReadList(DataNode list, CargoClass cls, int min, float bedLength, float bedWidth, bool exactly = false)
+    /// <summary>Range of a list's friction; the truck's bed grips <see cref="MaxFriction"/>, and a contact takes the lower of the two.</summary>
+    public const float MinFriction = 0.1f;
+    public const float MaxFriction = QelTruck.Platform.Vehicle.TruckRig.BedFriction;
+
+    private static IReadOnlyList<CargoItem> ReadList(DataNode list, CargoClass cls, int min, float bedLength, float bedWidth, float friction,
+        bool exactly = false)
     {
         var items = new List<CargoItem>();
         foreach (var item in list.Items(min, exactly ? min : 99))
@@ -68,7 +75,7 @@ public sealed class CargoCatalog
                     p["shape"].Enum<PieceShape>(), size, offset,
                     p["mass"].Num(5f, 8000f), p["colour"].Colour(), p.Str("texture", "plain")));
             }
-            items.Add(new CargoItem(cls, items.Count + 1, item["name"].Str(), pieces));
+            items.Add(new CargoItem(cls, items.Count + 1, item["name"].Str(), pieces, friction));
         }
         return items;
     }

@@ -22,7 +22,7 @@ internal static class CargoLoader
                     PieceShape.Sphere => CargoShape.Sphere,
                     _ => CargoShape.Box,
                 };
-                TruckRig.AddCargoPiece(truck, o, $"{item.Name} {++k}", shape, p.Size, p.Offset, p.Mass, p.Colour);
+                TruckRig.AddCargoPiece(truck, o, $"{item.Name} {++k}", shape, p.Size, p.Offset, p.Mass, p.Colour, item.Friction);
             }
             list.Add(o);
         }
