@@ -112,6 +112,8 @@ public static class TruckRig
             v.Wheels.AddRange(wheels);
             v.MaxSpeedKmh = spec.TopSpeedKmh;
             v.MaxSteerAngle = spec.MaxSteerDegrees;
+            v.BodyHalfLength = spec.Length / 2f;
+            v.BodyHalfWidth = spec.Width / 2f;
             v.BrakeForce = spec.BrakeForce;
             v.HandbrakeForce = spec.BrakeForce * 0.6f;
             v.TyreGrip = spec.Grip;

@@ -100,6 +100,7 @@ public sealed partial class VehicleController
         }
         ApplyAntiRoll(rb, up);
         ApplyDrag(rb, dt);
+        FreeFromPosts(rb, GroundedWheels > 0 && _engineRunning ? input.Throttle : 0f, input.Steer, dt);
     }
 
     private void UpdateSteering(float steerInput, float speed, float dt)

@@ -10,7 +10,8 @@ namespace QelTruck.Game.World.Fixture;
 
 /// <summary>
 /// A proving ground for the truck: flat ground, a checkpoint zone, a slalom of cones, a ramp,
-/// stacked cargo on the bed, a closed road with traffic and a fence of static posts round it.
+/// a kerb, a step, a lamp post and a sign pole, stacked cargo on the bed, a closed road with
+/// traffic and a fence of static posts round it.
 /// Scripts open it with "drivingfixture"; the physics benchmark builds it too.
 /// </summary>
 public static class DrivingFixtureScene
@@ -44,6 +45,7 @@ public static class DrivingFixtureScene
         Zone();
         Cones(visuals);
         Ramp();
+        StreetFurniture(visuals);
         Traffic(toggledTraffic);
         Fence(visuals);
 
@@ -121,6 +123,44 @@ public static class DrivingFixtureScene
         var mesh = MeshBuilder.Ramp(8f, 24f, 3.5f);
         ramp.AddComponent<MeshCollider>(c => c.Mesh = mesh);
         ramp.AddComponent<MeshRenderer>(m => { m.Mesh = mesh; m.Material = new Material("Concrete", new Color(0.7f, 0.7f, 0.68f)); m.IsStatic = true; });
+    }
+
+    /// <summary>Where the street furniture stands, each along x = its value, from z = -22 on.</summary>
+    public static class Furniture
+    {
+        public const float KerbX = -40f, StepX = -65f, LampPostX = -85f, SignPoleX = -100f;
+        public const float NearZ = -22f;
+        public const float KerbHeight = 0.15f, StepHeight = 0.2f;
+        /// <summary>The kerb and the step run from <see cref="NearZ"/> this far towards -z, 20 m wide.</summary>
+        public const float Depth = 16f;
+        /// <summary>z of the posts.</summary>
+        public const float PostZ = -24f;
+    }
+
+    private static void StreetFurniture(bool visuals)
+    {
+        var holder = new SceneObject("StreetFurniture");
+        var concrete = new Material("Kerb", new Color(0.75f, 0.74f, 0.7f));
+        var metal = new Material("Pole", new Color(0.2f, 0.21f, 0.23f));
+        void Solid(string name, Vector3 centre, Vector3 size, Material material, bool round)
+        {
+            var o = new SceneObject(name, holder);
+            o.Transform.Position = centre;
+            if (round) o.AddComponent<CylinderCollider>(c => { c.Radius = size.X / 2f; c.Height = size.Y; });
+            else o.AddComponent<BoxCollider>(c => c.Size = size);
+            if (visuals)
+                o.AddComponent<MeshRenderer>(m =>
+                {
+                    m.Mesh = round ? MeshBuilder.Cylinder(size.X / 2f, size.Y, 10, name) : MeshBuilder.Box(size, 0f, name);
+                    m.Material = material;
+                    m.IsStatic = true;
+                });
+        }
+        Solid("Kerb", new Vector3(Furniture.KerbX, Furniture.KerbHeight / 2f, Furniture.NearZ - Furniture.Depth / 2f), new Vector3(20f, Furniture.KerbHeight, Furniture.Depth), concrete, false);
+        Solid("Step", new Vector3(Furniture.StepX, Furniture.StepHeight / 2f, Furniture.NearZ - Furniture.Depth / 2f), new Vector3(20f, Furniture.StepHeight, Furniture.Depth), concrete, false);
+        // As the town's street lights: a square 0.3 m post, 7 m tall.
+        Solid("LampPost", new Vector3(Furniture.LampPostX, 3.5f, Furniture.PostZ), new Vector3(0.3f, 7f, 0.3f), metal, false);
+        Solid("SignPole", new Vector3(Furniture.SignPoleX, 1.5f, Furniture.PostZ), new Vector3(0.12f, 3f, 0.12f), metal, true);
     }
 
     private static void Traffic(bool toggled)
