@@ -20,7 +20,10 @@ public sealed class WheelManager : Component
 
     private readonly SpinWheel wheel;
 
-    /// <summary>The screen's working copy of the coin balance.</summary>
+    /// <summary>
+    /// The balance shown. Coins change elsewhere in the menu (rewards, purchases) while the screen is
+    /// away, so it is read from the store whenever the screen shows and at every spin and payout.
+    /// </summary>
     public int money = SpinPrice;
 
     public Text? text;
@@ -42,14 +45,21 @@ public sealed class WheelManager : Component
 
     private GameState State => new(Engine.Store);
 
+    protected override void OnEnabled() => ReadBalance();
+
     protected override void OnStart()
     {
         var state = State;
         state.AddCoins(SpinPrice);
-        money = state.Coins;
-        UpdateText();
+        ReadBalance();
         wheel.setWheel(SceneObject);
         wheel.AddCallback(Pay);
+    }
+
+    private void ReadBalance()
+    {
+        money = State.Coins;
+        UpdateText();
     }
 
     public void Spin()
@@ -57,6 +67,7 @@ public sealed class WheelManager : Component
         MenuServices.Click();
         if (Spinbtn is not null) Spinbtn.Interactable = false;
         SKipButton?.SetActive(false);
+        ReadBalance();
         if (money < SpinPrice)
         {
             go?.SetActive(true);
@@ -74,9 +85,8 @@ public sealed class WheelManager : Component
         int amount = PrizeFor(sector);
         if (amount > 0)
         {
-            money += amount;
             var state = State;
-            state.Coins = money;
+            money = state.AddCoins(amount);
             win?.SetActive(true);
             if (winT is not null) winT.Value = amount.ToString(CultureInfo.InvariantCulture);
         }

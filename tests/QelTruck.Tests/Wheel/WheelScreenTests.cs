@@ -1,5 +1,7 @@
+using QelTruck.Game.Frontend;
 using QelTruck.Game.State;
 using QelTruck.Game.Wheel;
+using QelTruck.Platform.Services.Ads;
 using QelTruck.Tests.Frontend;
 using static QelTruck.Tests.Frontend.MenuWorld;
 
@@ -9,6 +11,7 @@ namespace QelTruck.Tests.Wheel;
 public class WheelScreenTests
 {
     private const string Screen = "MenuCanvas/WheelP";
+    private const string FreeCoins = "free coins watched", TruckBought = "truck bought";
 
     private static (MenuWorld w, WheelManager wheel) OnWheel(int coins)
     {
@@ -61,6 +64,56 @@ public class WheelScreenTests
         // Closing the message gives back the way out.
         w.Click("PopUpCanvas/go/Card/ok");
         Assert.True(w.Shown(Screen + "/SKipButton"));
+    }
+
+    [Theory]
+    [InlineData(FreeCoins)]
+    [InlineData(TruckBought)]
+    public void Coins_earned_or_spent_away_from_the_wheel_are_what_it_shows_and_charges(string between)
+    {
+        var w = new MenuWorld(AdNetworkBehaviour.Fill).AtMainPanel();
+        w.LoadRewardedAd();
+        int price = w.Menu.TruckPrices[1];
+        // Enough to buy the truck once the stake is in, with a spin's worth left over.
+        w.Store.SetInt(StoreKeys.Coins, price);
+        w.Click(Daily + "/Card/OnCloserewardP");
+        w.Click(Main + "/OnSpinWheel_Qel");
+        w.Frame();
+        var wheel = w.Engine.FindObjectOfType<WheelManager>()!;
+        Assert.Equal(price + WheelManager.SpinPrice, w.State.Coins);
+        w.Click(Screen + "/SKipButton");
+
+        int moved;
+        if (between == FreeCoins)
+        {
+            moved = MainScript_Qel.RewardCoins;
+            w.Click(Main + "/onReward_Qel");
+            w.Click(RewardPanel + "/Card/ShowRewardedAd");
+            Assert.True(w.RunUntil(() => w.Shown(Congrats), w.Network.RewardCountdown + 1f), between + ": the reward never came");
+            w.CloseAd();
+            w.Run(3.2f);
+        }
+        else
+        {
+            moved = -price;
+            w.Click(Main + "/OnGarage");
+            w.WaitFor(Vehicles);
+            w.Click(Vehicles + "/OnTruckButtonClick1");
+            w.Click(Vehicles + "/BuyButton_Qel");
+            w.Click(Vehicles + "/BackBtnM");
+        }
+        int balance = price + WheelManager.SpinPrice + moved;
+        Assert.Equal(balance, w.State.Coins);
+
+        w.Click(Main + "/OnSpinWheel_Qel");
+        w.Frame();
+        Assert.Equal(balance.ToString(), wheel.text!.Value);
+        w.Click(Screen + "/Spinbtn");
+        Assert.Equal(balance - WheelManager.SpinPrice, w.State.Coins);
+        Assert.Equal((balance - WheelManager.SpinPrice).ToString(), wheel.text.Value);
+        Assert.True(w.RunUntil(() => w.Shown("PopUpCanvas/win"), 8f), between + ": the wheel never stopped");
+        int prize = int.Parse(wheel.winT!.Value);
+        Assert.Equal(balance - WheelManager.SpinPrice + prize, w.State.Coins);
     }
 
     [Fact]
