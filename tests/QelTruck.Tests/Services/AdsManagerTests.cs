@@ -117,6 +117,66 @@ public class AdsManagerTests
         Assert.Equal(loads + 1, w.Network.InterstitialLoadRequests);
     }
 
+    public enum Replacement { NewerLoad, RetryTimer }
+
+    /// <summary>
+    /// Two loads overlap: the first fills at once and its ad is shown; the second either fills while
+    /// that ad is on screen or fails and schedules a retry that fires while it is.
+    /// </summary>
+    [Theory]
+    [InlineData(false, Replacement.NewerLoad)]
+    [InlineData(false, Replacement.RetryTimer)]
+    [InlineData(true, Replacement.NewerLoad)]
+    [InlineData(true, Replacement.RetryTimer)]
+    public void An_ad_on_screen_outlives_a_newer_load_or_a_retry_and_still_closes_and_pays(bool rewarded, Replacement by)
+    {
+        var (w, ads) = Start();
+        var analytics = QelTruck.Game.Services.Analytics.AnalyticsManager.Instance;
+        Assert.True(w.RunUntilReal(() => analytics.IsReadyToUse));
+        var net = w.Network;
+        Action load = rewarded ? ads.LoadRewardedAd : ads.LoadInterstitialAd;
+        Func<bool> held = () => rewarded ? ads.HasRewardedAd : ads.HasInterstitialAd;
+        load();
+        if (by == Replacement.NewerLoad) net.LoadDelay = 3f;
+        else net.Behaviour = AdNetworkBehaviour.NoFill;
+        load();
+        Assert.True(w.RunUntil(held, 1f));
+
+        if (rewarded) ads.ShowRewardedVideoAd();
+        else ads.ShowInterstitial();
+        Assert.True(w.RunUntil(() => net.Showing is not null, 1.5f));
+        var onScreen = net.Showing!;
+        w.Run(3f); // the newer load has come in, or the retry has fired
+        Assert.Same(onScreen, net.Showing);
+        Assert.False(onScreen.IsDestroyed);
+        if (rewarded)
+        {
+            Assert.True(w.RunUntil(() => w.Sink.Events.Contains("rewarded_for_None"), net.RewardCountdown), "the reward never came");
+        }
+        else
+        {
+            Assert.False(ads.MoveOnAfterAd());
+            Assert.True(ads.AdMayAppearPanel!.ActiveSelf);
+        }
+
+        Assert.True(w.CloseAdButton()!.Click());
+        Assert.True(onScreen.IsDestroyed);
+        Assert.Null(net.Showing);
+        if (!rewarded)
+        {
+            Assert.True(ads.MoveOnAfterAd());
+            Assert.False(ads.AdMayAppearPanel!.ActiveSelf);
+        }
+        // The next ad is ready, or comes once the network fills again.
+        net.Behaviour = AdNetworkBehaviour.Fill;
+        net.LoadDelay = 0.5f;
+        Assert.True(w.RunUntil(held, 70f), "no ad after the one on screen closed");
+        if (rewarded) ads.ShowRewardedVideoAd();
+        else ads.ShowInterstitial();
+        Assert.True(w.RunUntil(() => net.Showing is not null, 1.5f));
+        Assert.NotSame(onScreen, net.Showing);
+    }
+
     [Fact]
     public void Interstitial_without_an_ad_shows_the_notice_for_one_second_then_releases_and_loads()
     {

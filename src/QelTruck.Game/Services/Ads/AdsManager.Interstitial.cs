@@ -11,11 +11,7 @@ public sealed partial class AdsManager
     public void LoadInterstitialAd()
     {
         if (IsAdRemoved) return;
-        if (interstitialAd is not null)
-        {
-            interstitialAd.Destroy();
-            interstitialAd = null;
-        }
+        _interstitials.Drop();
         InterstitialAd.Load(InterstitialAdId, new AdRequest(), (ad, error) =>
         {
             if (IsDestroyed) return;
@@ -30,29 +26,29 @@ public sealed partial class AdsManager
             }
             ReloadInterstitialAdAttempts = 0;
             // Two loads can overlap (a flow's reload while the first is under way): hold only the newest.
-            interstitialAd?.Destroy();
-            interstitialAd = ad;
+            _interstitials.Hold(ad);
             RegisterInterstitialAdEventHandlers(ad);
         });
     }
 
     private void RegisterInterstitialAdEventHandlers(InterstitialAd ad)
     {
-        ad.OnAdFullScreenContentClosed += () =>
-        {
-            AfterAd();
-            LoadInterstitialAd();
-        };
-        ad.OnAdFullScreenContentFailed += _ =>
-        {
-            AfterAd();
-            LoadInterstitialAd();
-        };
+        ad.OnAdFullScreenContentClosed += () => InterstitialEnded(ad);
+        ad.OnAdFullScreenContentFailed += _ => InterstitialEnded(ad);
+    }
+
+    // An ad replaced by a newer load while on screen still ends its flow; the newer one stays ready.
+    private void InterstitialEnded(InterstitialAd ad)
+    {
+        AfterAd();
+        if (_interstitials.Ended(ad)) LoadInterstitialAd();
     }
 
     /// <summary>Starts the interstitial flow; screens wait until <see cref="MoveOnAfterAd"/> is true.</summary>
     public void ShowInterstitial()
     {
+        // One flow at a time: a second caller waits for the flow under way to raise the flag.
+        if (IsInterstitialFlowPending) return;
         if (IsAdRemoved || !Engine.App.IsInternetReachable)
         {
             AfterAd();
@@ -61,8 +57,12 @@ public sealed partial class AdsManager
         StartSequence(InterstitialHandler());
     }
 
+    /// <summary>From the notice until the flow's ad has ended; screens take no back key meanwhile.</summary>
+    public bool IsInterstitialFlowPending { get; private set; }
+
     private IEnumerator<Wait> InterstitialHandler()
     {
+        IsInterstitialFlowPending = true;
         IsMoveOn = false;
         AdMayAppearPanel?.SetActive(true);
         yield return Wait.Realtime(1f);
@@ -84,5 +84,6 @@ public sealed partial class AdsManager
     {
         AdMayAppearPanel?.SetActive(false);
         IsMoveOn = true;
+        IsInterstitialFlowPending = false;
     }
 }

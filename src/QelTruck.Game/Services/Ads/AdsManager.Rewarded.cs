@@ -8,11 +8,7 @@ public sealed partial class AdsManager
     /// <summary>(Re)loads the rewarded ad; rewarded ads play even when ads are removed.</summary>
     public void LoadRewardedAd()
     {
-        if (rewardedAd is not null)
-        {
-            rewardedAd.Destroy();
-            rewardedAd = null;
-        }
+        _rewardeds.Drop();
         RewardedAd.Load(RewardedAdId, new AdRequest(), (ad, error) =>
         {
             if (IsDestroyed) return;
@@ -26,17 +22,22 @@ public sealed partial class AdsManager
                 return;
             }
             ReloadRewardedAdAttempts = 0;
-            rewardedAd?.Destroy();
-            rewardedAd = ad;
+            _rewardeds.Hold(ad);
             RegisterRewardedAdEventHandlers(ad);
         });
     }
 
     // Closing or failing reports no result: an ad closed before its reward grants nothing.
+    // One replaced by a newer load while on screen is released, and the newer one stays ready.
     private void RegisterRewardedAdEventHandlers(RewardedAd ad)
     {
-        ad.OnAdFullScreenContentClosed += LoadRewardedAd;
-        ad.OnAdFullScreenContentFailed += _ => LoadRewardedAd();
+        ad.OnAdFullScreenContentClosed += () => RewardedEnded(ad);
+        ad.OnAdFullScreenContentFailed += _ => RewardedEnded(ad);
+    }
+
+    private void RewardedEnded(RewardedAd ad)
+    {
+        if (_rewardeds.Ended(ad)) LoadRewardedAd();
     }
 
     /// <summary>Plays a rewarded ad for the kind in <see cref="RewardedAdFor"/>; set the kind first.</summary>

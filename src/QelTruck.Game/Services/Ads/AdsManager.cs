@@ -14,8 +14,8 @@ public sealed partial class AdsManager : Component
 {
     private sealed class Holder { public AdsManager? Instance; }
 
-    private InterstitialAd? interstitialAd;
-    private RewardedAd? rewardedAd;
+    private readonly HeldAd<InterstitialAd> _interstitials = new();
+    private readonly HeldAd<RewardedAd> _rewardeds = new();
     private bool _internetCheckRunning;
 
     /// <summary>The banner slots; a slot's position here is its banner index.</summary>
@@ -63,6 +63,10 @@ public sealed partial class AdsManager : Component
     }
 
     private LocalAdNetwork Network => LocalAdNetwork.Of(Engine);
+
+    /// <summary>The currently loaded interstitial and rewarded ad.</summary>
+    private InterstitialAd? interstitialAd => _interstitials.Ad;
+    private RewardedAd? rewardedAd => _rewardeds.Ad;
 
     /// <summary>The interstitial held now (for tests and scripts).</summary>
     public bool HasInterstitialAd => interstitialAd is not null;
