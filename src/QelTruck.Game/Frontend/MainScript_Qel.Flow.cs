@@ -13,13 +13,13 @@ public sealed partial class MainScript_Qel
         Weather = true;
         MenuServices.ButtonClicked("playbutton");
         MenuServices.CurrentScreen("mode_sel_after_main_menu");
-        StartSequence(PlayClick());
+        ChangeScreen(PlayClick());
     }
 
     public void OnGarage()
     {
         MenuServices.Click();
-        StartSequence(GarageClick());
+        ChangeScreen(GarageClick());
     }
 
     public void onclickSetting_Qel()
@@ -27,20 +27,20 @@ public sealed partial class MainScript_Qel
         MenuServices.Click();
         MenuServices.ButtonClicked("settingbutton");
         Hide(MainP_Qel);
-        StartSequence(SettingC());
+        ChangeScreen(SettingC());
     }
 
     public void onclickEXIT()
     {
         MenuServices.Click();
-        StartSequence(Exit());
+        ChangeScreen(Exit());
     }
 
     /// <summary>The vehicle panel's select button in the play flow.</summary>
     public void OnSelect_Loading()
     {
         MenuServices.Click();
-        StartSequence(Loading_Qel());
+        ChangeScreen(Loading_Qel());
     }
 
     public void onVehicleSelBack_M()
@@ -136,6 +136,20 @@ public sealed partial class MainScript_Qel
     }
 
     // ---- sequences: interstitial, loading screen, banner, finish ----
+
+    private readonly List<Sequence> _screenChanges = new();
+
+    /// <summary>A move between screens is under way (its ad, loading screen or banner wait).</summary>
+    public bool IsChangingScreen
+    {
+        get
+        {
+            _screenChanges.RemoveAll(s => s.IsFinished);
+            return _screenChanges.Count > 0;
+        }
+    }
+
+    private void ChangeScreen(IEnumerator<Wait> routine) => _screenChanges.Add(StartSequence(routine));
 
     private static IEnumerable<Wait> AfterInterstitial()
     {

@@ -68,7 +68,7 @@ public sealed partial class MainScript_Qel
             state.Weather = index;
             for (int i = 0; i < WeatherGlow.Length; i++) WeatherGlow[i].SetActive(i == index);
         }
-        if (Weather) StartSequence(ShowTruckSelection());
+        if (Weather) ChangeScreen(ShowTruckSelection());
     }
 
     private static void SetInteractable(Button? button, bool interactable)

@@ -56,7 +56,7 @@ public sealed partial class MainScript_Qel : Component
         SetShadow_Qel(state.QualitySetting);
         SetVolume_Qel(state.SoundOnOrOff);
         OnWeatherSelection_Qel(state.Weather);
-        StartSequence(LoadingS());
+        ChangeScreen(LoadingS());
         UpdateCoins();
         MenuServices.CurrentScreen("laoding_after_splash");
         SetData_Qel();

@@ -64,8 +64,13 @@ public sealed class ModeSelection_Qel : Component
         foreach (var button in Levels_Qel) button.Find(GlowChild)?.SetActive(false);
         if (level >= 1 && level <= Levels_Qel.Length) Levels_Qel[level - 1].Find(GlowChild)?.SetActive(true);
         HideLevelPanels();
-        StartSequence(Loading_Qel());
+        _screenChange = StartSequence(Loading_Qel());
     }
+
+    private Sequence? _screenChange;
+
+    /// <summary>The way from a level choice to the weather panel is under way.</summary>
+    public bool IsChangingScreen => _screenChange is { IsFinished: false };
 
     public void onclickBACKWeatherSel()
     {

@@ -1,5 +1,8 @@
 using QelTruck.Game.Content;
 using QelTruck.Game.Services.Ads;
+using QelTruck.Game.State;
+using QelTruck.Platform.Input;
+using QelTruck.Platform.Services.Ads;
 using static QelTruck.Tests.Frontend.MenuWorld;
 
 namespace QelTruck.Tests.Frontend;
@@ -240,5 +243,62 @@ public class BackKeyTests
         Escape(w);
         Assert.True(w.Shown(Main));
         Assert.Equal(0, w.App.QuitCount);
+    }
+    /// <summary>
+    /// The back key pressed while a screen change waits for its interstitial (the notice up) or,
+    /// with ads removed, in the frame right after the click: it must do nothing, so the one screen
+    /// asked for opens alone after one ad.
+    /// </summary>
+    [Theory]
+    [InlineData("garage", false, false, 1)]
+    [InlineData("garage", false, true, 1)]
+    [InlineData("garage", true, false, 1)]
+    [InlineData("quit", false, false, 2)]
+    [InlineData("quit", true, true, 2)]
+    public void Back_while_a_screen_change_waits_for_its_ad_does_nothing(string opened, bool adsRemoved, bool pad, int presses)
+    {
+        var w = new MenuWorld(AdNetworkBehaviour.Fill, seed: s => s.SetString(StoreKeys.IsAdRemoved, adsRemoved ? StoreKeys.Yes : StoreKeys.No)).AtMainPanel();
+        w.Click(Daily + "/Card/OnCloserewardP");
+        if (!adsRemoved)
+        {
+            AdsManager.Instance.InitializeAdSdk(true);
+            Assert.True(w.RunUntil(() => AdsManager.Instance.HasInterstitialAd, 5f));
+        }
+        w.SkipInterstitials = false;
+        // The player looks at each ad for two seconds; the screen underneath waits for it.
+        var adsShown = new List<FullScreenAd>();
+        double shownAt = 0;
+        void Step()
+        {
+            w.Frame();
+            if (w.Network.Showing is not InterstitialAd ad) return;
+            Assert.False(w.Shown(Loading), "the screen moved on under the ad");
+            if (!adsShown.Contains(ad)) { adsShown.Add(ad); shownAt = w.Engine.Clock.RealTimeExact; }
+            if (w.Engine.Clock.RealTimeExact - shownAt >= 2.0) w.CloseAd();
+        }
+        void Back()
+        {
+            if (pad) w.Engine.Input.SetPadButton(PadButton.East, true);
+            else w.Engine.Input.TapKey(Key.Escape);
+            Step();
+            w.Engine.Input.SetPadButton(PadButton.East, false);
+            Step();
+        }
+
+        if (opened == "garage") w.Click(Main + "/OnGarage");
+        for (int i = 0; i < presses; i++) Back();
+        for (int i = 0; i < 14 * 60; i++) Step();
+
+        var (wanted, other) = opened == "garage" ? (Vehicles, Quit) : (Quit, Vehicles);
+        Assert.True(w.Shown(wanted), opened + " never opened");
+        Assert.False(w.Shown(other));
+        Assert.False(w.Shown(Main));
+        Assert.Equal(adsRemoved ? 0 : 1, adsShown.Count);
+        Assert.False(w.Menu.IsChangingScreen);
+
+        w.Click(opened == "garage" ? Vehicles + "/BackBtnM" : Quit + "/Card/OnQuitYesOrNoClick_Qel0");
+        Assert.True(w.Shown(Main));
+        Assert.False(w.Shown(Vehicles));
+        Assert.False(w.Shown(Quit));
     }
 }

@@ -89,7 +89,12 @@ internal sealed partial class MenuScene
             return root.Find(parts[1])?.GetComponent<Button>() ?? throw new InvalidOperationException($"The menu has no back button at {p}.");
         }).ToArray();
         SceneObject[] blockers = [_menu.LoadingPanel!, _menu.Congrats!, _menu.NoAd!, _modes.PopUpAd!.AdHolder!];
-        new SceneObject(nameof(BackKey)).AddComponent<BackKey>(k => { k.Buttons = buttons; k.Blockers = blockers; });
+        new SceneObject(nameof(BackKey)).AddComponent<BackKey>(k =>
+        {
+            k.Buttons = buttons;
+            k.Blockers = blockers;
+            k.IsBusy = () => _menu.IsChangingScreen || _modes.IsChangingScreen;
+        });
     }
 
     /// <summary>The run-long services as the consent scene makes them; the copies of a later visit remove themselves.</summary>
