@@ -79,7 +79,9 @@ public sealed partial class MainScript_Qel
 
     private IEnumerator<Wait> HideCongrats()
     {
-        bool endsOnMainPanel = doubleReward;
+        // Only a pop-up opened over the main panel goes back to it; one opened over the garage or
+        // the customization screen must not bring the main panel up over them.
+        bool endsOnMainPanel = doubleReward && MainP_Qel is { ActiveSelf: true };
         yield return Wait.Realtime(3f);
         Hide(Congrats);
         if (endsOnMainPanel)

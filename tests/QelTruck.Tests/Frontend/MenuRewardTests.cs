@@ -1,3 +1,4 @@
+using QelTruck.Game.Services.Ads;
 using QelTruck.Game.State;
 using QelTruck.Platform.Services.Ads;
 using static QelTruck.Tests.Frontend.MenuWorld;
@@ -82,5 +83,43 @@ public class MenuRewardTests
         Assert.Equal(40, w.State.Coins);
         Assert.True(w.Shown(RewardPanel));
         Assert.False(w.Shown(Congrats) || w.Shown(NoAd));
+    }
+    /// <summary>
+    /// After the daily reward every later congratulation may end on the main panel, but only when
+    /// the main panel is where it was opened: over the customization screen it just closes.
+    /// </summary>
+    [Theory]
+    [InlineData("main panel reward", true)]
+    [InlineData("customization unlock", false)]
+    public void A_congratulation_after_the_daily_reward_goes_back_to_the_main_panel_only_from_there(string later, bool endsOnMain)
+    {
+        var w = WithAds();
+        w.Click(Daily + "/Card/ShowRewardedAdForCashDouble");
+        WatchToTheEnd(w);
+        w.Run(3.2f);
+        Assert.True(w.Shown(Main));
+        Assert.True(w.RunUntil(() => AdsManager.Instance.HasRewardedAd, 2f));
+
+        const string customization = "MenuCanvas/CustomizationPanel";
+        if (later == "main panel reward")
+        {
+            w.Click(Main + "/onReward_Qel");
+            w.Click(RewardPanel + "/Card/ShowRewardedAd");
+        }
+        else
+        {
+            w.Click(Main + "/OnGarage");
+            w.WaitFor(Vehicles);
+            w.Click(Vehicles + "/OnCustomizationButtonClick");
+            w.Click(customization + "/VisualUpgrades0/CustomizationOptionsPanel/SelectCustomizationType0");
+            w.Click(customization + "/VisualUpgrades0/CustomizationTypePaint/VanguardPaintOcean");
+            w.Click(customization + "/VisualUpgrades0/UnlockButton");
+        }
+        WatchToTheEnd(w);
+        w.Run(3.2f);
+        Assert.False(w.Shown(Congrats));
+        Assert.Equal(endsOnMain, w.Shown(Main));
+        Assert.Equal(!endsOnMain, w.Shown(customization));
+        if (!endsOnMain) Assert.Equal(1, w.Store.GetInt(StoreKeys.ItemUnlocked("VanguardPaintOcean")));
     }
 }
