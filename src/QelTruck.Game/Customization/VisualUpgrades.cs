@@ -17,8 +17,11 @@ public sealed class VisualUpgrades : Component
     public SceneObject[] CustomizationTypesPanels = [];
     public SceneObject? CustomizationOptionsPanel;
 
-    private int ItemIndex;
-    /// <summary>The locked item clicked last.</summary>
+    private const int NoItem = -1;
+
+    /// <summary>The item the running unlock offer is for; none while no offer is shown.</summary>
+    private int ItemIndex = NoItem;
+    /// <summary>The locked item clicked last; cleared when its offer goes.</summary>
     public string ItemName = "";
 
     internal int PendingItemIndex => ItemIndex;
@@ -46,6 +49,8 @@ public sealed class VisualUpgrades : Component
         foreach (var panel in CustomizationTypesPanels) panel.SetActive(false);
         CustomizationOptionsPanel?.SetActive(true);
         SetDefaults();
+        // The preview is gone, and with it the offer to unlock what it showed.
+        DisableAllUnlockButtons();
         SetVehicleViewInCustomization();
     }
 
@@ -59,6 +64,7 @@ public sealed class VisualUpgrades : Component
     {
         CustomizationOptionsPanel?.SetActive(true);
         foreach (var panel in CustomizationTypesPanels) panel.SetActive(false);
+        DisableAllUnlockButtons();
     }
 
     public void OnUnlockWithWatchAdClick()
@@ -101,7 +107,13 @@ public sealed class VisualUpgrades : Component
 
     public void ShowBuyPanel(string itemName) => GetItemIndex(itemName);
 
-    public void DisableAllUnlockButtons() => UnlockButton?.SetActive(false);
+    /// <summary>Hides the unlock offer; a reward arriving after that unlocks nothing.</summary>
+    public void DisableAllUnlockButtons()
+    {
+        UnlockButton?.SetActive(false);
+        ItemName = "";
+        ItemIndex = NoItem;
+    }
 
     /// <summary>Re-applies the stored choices; free items are unlocked and chosen once, the first time they are seen.</summary>
     public void SetDefaults()

@@ -1,4 +1,5 @@
 using QelTruck.Game.Customization;
+using QelTruck.Game.Services.Ads;
 using QelTruck.Game.State;
 using QelTruck.Platform.Services.Ads;
 using QelTruck.Platform.Store;
@@ -153,5 +154,45 @@ public class CustomizationTests
         Assert.True(w.Shown(Vehicles));
         var steel = Item(w, "VanguardWheelsSteel");
         Assert.Same(steel.Textures[0], steel.Materials[0].MainTexture);
+    }
+    /// <summary>
+    /// A locked paint previewed and then left by DONE, by BACK (and the screen opened again) or by
+    /// another category: its unlock offer goes with the preview, and an unlock reward that still
+    /// arrives unlocks nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("done")]
+    [InlineData("back")]
+    [InlineData("other category")]
+    public void Leaving_a_locked_preview_takes_its_unlock_offer_away(string leftBy)
+    {
+        var w = InCustomization(ads: AdNetworkBehaviour.Fill);
+        Category(w, 0);
+        ClickItem(w, "Paint", "VanguardPaintOcean");
+        Assert.True(w.Shown(Truck + "/UnlockButton"));
+
+        switch (leftBy)
+        {
+            case "done":
+                w.Click(Truck + "/CustomizationTypePaint/BackFromCustomizationType");
+                break;
+            case "back":
+                w.Click(Panel + "/OnBackToVSButtonClick");
+                w.Click(Vehicles + "/OnCustomizationButtonClick");
+                break;
+            default:
+                Category(w, 1);
+                break;
+        }
+        Assert.True(w.Shown(Truck));
+        Assert.False(w.Find(Truck + "/UnlockButton").ActiveSelf);
+        var factory = Item(w, "VanguardPaintFactory");
+        Assert.Same(factory.Textures[0], factory.Materials[0].MainTexture);
+
+        AdsManager.Instance.RewardedAdFor = VisualUpgrades.UnlockRewardKind;
+        AdsManager.Instance.RewardedVideoAdResult(true);
+        Assert.False(w.Store.HasKey(StoreKeys.ItemUnlocked("VanguardPaintOcean")));
+        Assert.Equal(1, Key(w, StoreKeys.ItemSelected("VanguardPaintFactory")));
+        Assert.Same(factory.Textures[0], factory.Materials[0].MainTexture);
     }
 }
