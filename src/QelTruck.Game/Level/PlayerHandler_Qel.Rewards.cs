@@ -43,7 +43,18 @@ public sealed partial class PlayerHandler_Qel
     public void onRewardedVideoAnimal()
     {
         var player = SelectedPlayer;
-        AnimalNum = LevelServices.AnimalNumber(player.AnimalNo!);
+        // Only an animal met on the road is offered; a reward without one (a script's) carries nothing.
+        if (player.AnimalNo is null)
+        {
+            Log.Warn("Animal reward with no animal met; nothing to carry.");
+            return;
+        }
+        AnimalNum = LevelServices.AnimalNumber(player.AnimalNo);
+        if (AnimalNum < 0 || AnimalNum >= player.Animaltruck.Length || AnimalNum >= player.AnimalRope.Length)
+        {
+            Log.Warn($"Animal {AnimalNum} has no place on this truck; nothing to carry.");
+            return;
+        }
         player.Trailor.SetActive(true);
         player.Animaltruck[AnimalNum].SetActive(true);
         player.AnimalRope[AnimalNum].SetActive(true);

@@ -30,6 +30,21 @@ public class RewardTests
         Assert.Equal(7, h.Handler.SelectedLevel);
     }
 
+    [Fact]
+    public void An_animal_reward_with_no_animal_met_carries_nothing_and_is_still_reported()
+    {
+        var h = Driving(1, 3);
+        Assert.Null(h.Player.AnimalNo);
+        var ads = AdsManager.Instance;
+        ads.RewardedAdFor = "Animals";
+        ads.RewardedVideoAdResult(true);
+        Assert.Single(h.Events, "rewarded_for_Animals");
+        Assert.False(h.Player.Trailor.ActiveSelf);
+        Assert.All(h.Player.Animaltruck, a => Assert.False(a.ActiveSelf));
+        h.Advance(1f);
+        Assert.False(h.Handler.failedP.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("SkipCutScene")]
     [InlineData("Animals")]

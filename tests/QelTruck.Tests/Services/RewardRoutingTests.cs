@@ -69,6 +69,17 @@ public class RewardRoutingTests
         Assert.Equal(kind, ads.RewardedAdFor);
     }
 
+    [Fact]
+    public void A_reward_handler_that_throws_still_has_its_reward_reported_and_its_failure_seen()
+    {
+        var (w, ads, _) = Start();
+        RewardScreenBinding.Register(RewardScreen.Level, new RewardScreenBinding(() => true,
+            new Dictionary<string, Action> { ["onRewardedVideoAnimal"] = () => throw new InvalidOperationException("no animal") }, null));
+        ads.RewardedAdFor = "Animals";
+        Assert.Throws<InvalidOperationException>(() => ads.RewardedVideoAdResult(true));
+        Assert.Equal(["rewarded_for_Animals"], w.Sink.Events);
+    }
+
     [Theory]
     [InlineData("Coins", true)]
     [InlineData("UnlockItem", false)]

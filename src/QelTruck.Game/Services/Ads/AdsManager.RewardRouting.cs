@@ -13,8 +13,16 @@ public sealed partial class AdsManager
         var route = RewardRoutes.Find(RewardedAdFor);
         if (result)
         {
-            if (route is not null) RewardHandlers.Reward(route)?.Invoke();
-            AnalyticsManager.Instance.RewardedAdWatchedFor(RewardedAdFor);
+            // A handler that fails must not cost the watched ad its report; the failure itself
+            // still reaches the engine's log.
+            try
+            {
+                if (route is not null) RewardHandlers.Reward(route)?.Invoke();
+            }
+            finally
+            {
+                AnalyticsManager.Instance.RewardedAdWatchedFor(RewardedAdFor);
+            }
             return;
         }
         if (route is not null) RewardHandlers.NoAdPopUp(route.NoAdPopUpOf)?.Invoke();
