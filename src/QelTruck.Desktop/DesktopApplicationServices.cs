@@ -12,6 +12,10 @@ public sealed class DesktopApplicationServices(bool offline, bool headless) : IA
 
     public bool IsInternetReachable => !offline && SafeNetworkAvailable();
 
+    /// <summary>
+    /// Kept but not acted on: a desktop display sleeps by the system's own power settings, and the
+    /// window does not hold it awake.
+    /// </summary>
     public int SleepTimeout { get; set; }
 
     public bool QuitRequested { get; private set; }

@@ -84,6 +84,7 @@ public sealed partial class AdsManager : Component
         SceneObject.DontDestroyOnLoad();
         if (!Engine.Store.HasKey(StoreKeys.IsAdRemoved)) Engine.Store.SetString(StoreKeys.IsAdRemoved, StoreKeys.No);
         IsAdRemoved = GetRemoveAdsStatus();
+        // Never sleep; a no-op on the desktop, where the system's power settings decide.
         Engine.App.SleepTimeout = -1;
         Network.RaiseAdEventsOnMainThread = true;
     }
@@ -130,7 +131,8 @@ public sealed partial class AdsManager : Component
                 foreach (var slot in bannerAd ?? [])
                 {
                     if (slot is null) continue;
-                    // A screen that asked for its banner before the network was ready keeps it.
+                    // A screen that asked for its banner before the network was ready keeps it:
+                    // loading hides a slot, so a shown one is shown again (see the README).
                     bool shown = slot.BannerAdView is { IsVisible: true };
                     slot.LoadBannerAd();
                     if (shown) slot.ShowBanner();
