@@ -11,7 +11,7 @@ public sealed partial class AdsManager
     public void LoadInterstitialAd()
     {
         if (IsAdRemoved) return;
-        _interstitials.Drop();
+        Interstitials.Drop();
         InterstitialAd.Load(InterstitialAdId, new AdRequest(), (ad, error) =>
         {
             if (IsDestroyed) return;
@@ -26,7 +26,7 @@ public sealed partial class AdsManager
             }
             ReloadInterstitialAdAttempts = 0;
             // Two loads can overlap (a flow's reload while the first is under way): hold only the newest.
-            _interstitials.Hold(ad);
+            Interstitials.Hold(ad);
             RegisterInterstitialAdEventHandlers(ad);
         });
     }
@@ -41,7 +41,7 @@ public sealed partial class AdsManager
     private void InterstitialEnded(InterstitialAd ad)
     {
         AfterAd();
-        if (_interstitials.Ended(ad)) LoadInterstitialAd();
+        if (Interstitials.Ended(ad)) LoadInterstitialAd();
     }
 
     /// <summary>Starts the interstitial flow; screens wait until <see cref="MoveOnAfterAd"/> is true.</summary>

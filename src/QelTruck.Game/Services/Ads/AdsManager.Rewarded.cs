@@ -8,7 +8,7 @@ public sealed partial class AdsManager
     /// <summary>(Re)loads the rewarded ad; rewarded ads play even when ads are removed.</summary>
     public void LoadRewardedAd()
     {
-        _rewardeds.Drop();
+        Rewardeds.Drop();
         RewardedAd.Load(RewardedAdId, new AdRequest(), (ad, error) =>
         {
             if (IsDestroyed) return;
@@ -22,7 +22,7 @@ public sealed partial class AdsManager
                 return;
             }
             ReloadRewardedAdAttempts = 0;
-            _rewardeds.Hold(ad);
+            Rewardeds.Hold(ad);
             RegisterRewardedAdEventHandlers(ad);
         });
     }
@@ -37,7 +37,7 @@ public sealed partial class AdsManager
 
     private void RewardedEnded(RewardedAd ad)
     {
-        if (_rewardeds.Ended(ad)) LoadRewardedAd();
+        if (Rewardeds.Ended(ad)) LoadRewardedAd();
     }
 
     /// <summary>Plays a rewarded ad for the kind in <see cref="RewardedAdFor"/>; set the kind first.</summary>

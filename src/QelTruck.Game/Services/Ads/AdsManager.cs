@@ -14,8 +14,8 @@ public sealed partial class AdsManager : Component
 {
     private sealed class Holder { public AdsManager? Instance; }
 
-    private readonly HeldAd<InterstitialAd> _interstitials = new();
-    private readonly HeldAd<RewardedAd> _rewardeds = new();
+    private HeldAd<InterstitialAd>? _interstitialSlot;
+    private HeldAd<RewardedAd>? _rewardedSlot;
     private bool _internetCheckRunning;
 
     /// <summary>The banner slots; a slot's position here is its banner index.</summary>
@@ -64,9 +64,12 @@ public sealed partial class AdsManager : Component
 
     private LocalAdNetwork Network => LocalAdNetwork.Of(Engine);
 
+    private HeldAd<InterstitialAd> Interstitials => _interstitialSlot ??= new(Network);
+    private HeldAd<RewardedAd> Rewardeds => _rewardedSlot ??= new(Network);
+
     /// <summary>The currently loaded interstitial and rewarded ad.</summary>
-    private InterstitialAd? interstitialAd => _interstitials.Ad;
-    private RewardedAd? rewardedAd => _rewardeds.Ad;
+    private InterstitialAd? interstitialAd => Interstitials.Ad;
+    private RewardedAd? rewardedAd => Rewardeds.Ad;
 
     /// <summary>The interstitial held now (for tests and scripts).</summary>
     public bool HasInterstitialAd => interstitialAd is not null;

@@ -6,7 +6,7 @@ namespace QelTruck.Game.Services.Ads;
 /// The one loaded ad of a kind. A newer load replaces it, but an ad the player is watching is never
 /// destroyed under them: it stays on screen, its events still come, and it is released once it ends.
 /// </summary>
-internal sealed class HeldAd<T> where T : FullScreenAd
+internal sealed class HeldAd<T>(LocalAdNetwork network) where T : FullScreenAd
 {
     private readonly List<T> _replaced = new();
 
@@ -42,7 +42,7 @@ internal sealed class HeldAd<T> where T : FullScreenAd
 
     private void Release(T ad)
     {
-        if (ad.IsShowing) _replaced.Add(ad);
+        if (network.Showing == ad) _replaced.Add(ad);
         else ad.Destroy();
     }
 }

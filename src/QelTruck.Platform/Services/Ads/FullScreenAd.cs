@@ -35,9 +35,6 @@ public abstract class FullScreenAd
 
     public bool CanShowAd() => !IsDestroyed && !_shown && Network.Showing is null;
 
-    /// <summary>On screen now, between its show and its close.</summary>
-    public bool IsShowing => Network.Showing == this;
-
     public void Destroy()
     {
         if (IsDestroyed) return;
