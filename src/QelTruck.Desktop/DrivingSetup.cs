@@ -1,11 +1,12 @@
 using QelTruck.Desktop.Headless;
 using QelTruck.Desktop.Hosting;
 using QelTruck.Game.World.Fixture;
+using QelTruck.Platform.Traffic;
 using QelTruck.Platform.Vehicle;
 
 namespace QelTruck.Desktop;
 
-/// <summary>The driving fixture scene and the script steps about the player's truck.</summary>
+/// <summary>The driving fixture scene and the script steps about the player's truck and the traffic.</summary>
 public static class DrivingSetup
 {
     public static void Configure(GameHost host)
@@ -13,6 +14,7 @@ public static class DrivingSetup
         host.StartupHooks.Add(h => DrivingFixtureScene.Register(h.Engine));
         var steps = host.ScriptSteps;
         steps.RegisterInstant("truck", "truck", c => c.Output.WriteLine(VehicleStatus.Describe(c.Engine)), c => c.ExpectArgs(0, 0));
+        steps.RegisterInstant("traffic", "traffic", c => c.Output.WriteLine(TrafficCensus.Take(c.Engine).ToString()), c => c.ExpectArgs(0, 0));
         steps.Register("drive", "drive THROTTLE STEER S", Drive, c =>
         {
             c.ExpectArgs(3, 3);

@@ -7,11 +7,15 @@ namespace QelTruck.Platform.Traffic;
 /// <summary>
 /// A road (or pavement) of the traffic: points in the path object's local space and how many
 /// cars and pedestrians <see cref="Spawn"/> places along it. Each placed car that carries an
-/// <see cref="ITrafficToggle"/> is switched off and marked as set up.
+/// <see cref="ITrafficToggle"/> is switched off and marked as set up. Once a <see cref="Viewer"/>
+/// is known the path keeps its cars around it (see <see cref="Refill"/>).
 /// </summary>
-public sealed class TrafficPath : Component
+public sealed partial class TrafficPath : Component
 {
     private readonly List<SceneObject> _spawned = new();
+    private readonly List<SceneObject> _cars = new();
+    private Polyline? _worldPath;
+    private int _carsMade;
 
     public Vector3[] Points { get; set; } = [];
     public bool Loop { get; set; } = true;
@@ -26,6 +30,7 @@ public sealed class TrafficPath : Component
     public Func<int, SceneObject>? CarFactory { get; set; }
     public Func<int, SceneObject>? PedestrianFactory { get; set; }
 
+    /// <summary>The cars and people placed so far; removed ones drop out at the next refill.</summary>
     public IReadOnlyList<SceneObject> Spawned => _spawned;
 
     /// <summary>The path in world space.</summary>
@@ -39,30 +44,10 @@ public sealed class TrafficPath : Component
     /// <summary>Places the path's cars and pedestrians, spread evenly along it, under the path object.</summary>
     public void Spawn()
     {
-        var path = WorldPath();
+        var path = _worldPath = WorldPath();
         if (path.SegmentCount == 0) return;
         for (int i = 0; i < CarCount; i++)
-        {
-            float d = path.Length * (i + 0.5f) / CarCount * (path.Loop ? 1f : 0.8f);
-            var car = CarFactory?.Invoke(i) ?? TrafficCarRig.Build(new TrafficCarSpec { Name = $"TrafficCar{i + 1}" });
-            car.Transform.SetParent(Transform, keepWorld: false);
-            var mover = car.GetComponent<TrafficPathMover>();
-            float lane = mover?.LaneOffset is { } l && l != 0f ? l : LaneOffset;
-            if (mover is not null)
-            {
-                mover.Path = path;
-                mover.LaneOffset = lane;
-                mover.Distance = d;
-            }
-            foreach (var ai in car.GetComponents<TrafficDrivingAI>()) ai.CruiseSpeedKmh = CruiseSpeedKmh;
-            Place(car.Transform, path, d, lane);
-            _spawned.Add(car);
-            foreach (var toggle in car.GetComponents<ITrafficToggle>())
-            {
-                toggle.OnOrOff(false);
-                toggle.IsSetuped = true;
-            }
-        }
+            PlaceCar(path, path.Length * (i + 0.5f) / CarCount * (path.Loop ? 1f : 0.8f));
         for (int i = 0; i < PedestrianCount; i++)
         {
             float d = path.Length * (i + 0.25f) / PedestrianCount;
@@ -85,6 +70,32 @@ public sealed class TrafficPath : Component
             walker.Transform.Position = side.PointAt(d);
             _spawned.Add(walker);
         }
+    }
+
+    /// <summary>Builds the next car (each gets its own number), puts it in its lane and switches it off.</summary>
+    private SceneObject PlaceCar(Polyline path, float d)
+    {
+        int i = _carsMade++;
+        var car = CarFactory?.Invoke(i) ?? TrafficCarRig.Build(new TrafficCarSpec { Name = $"TrafficCar{i + 1}" });
+        car.Transform.SetParent(Transform, keepWorld: false);
+        var mover = car.GetComponent<TrafficPathMover>();
+        float lane = mover?.LaneOffset is { } l && l != 0f ? l : LaneOffset;
+        if (mover is not null)
+        {
+            mover.Path = path;
+            mover.LaneOffset = lane;
+            mover.Distance = d;
+        }
+        foreach (var ai in car.GetComponents<TrafficDrivingAI>()) ai.CruiseSpeedKmh = CruiseSpeedKmh;
+        Place(car.Transform, path, d, lane);
+        _spawned.Add(car);
+        _cars.Add(car);
+        foreach (var toggle in car.GetComponents<ITrafficToggle>())
+        {
+            toggle.OnOrOff(false);
+            toggle.IsSetuped = true;
+        }
+        return car;
     }
 
     private static float Segment(Polyline path, int pointIndex)

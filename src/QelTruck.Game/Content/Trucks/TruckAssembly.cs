@@ -97,15 +97,6 @@ public static class TruckAssembly
         var flags = TruckDressing.Flags(root, def, mats);
         var (city, offroad) = TruckDressing.Shadows(root, def, mats);
 
-        // Traffic near the truck drives; traffic it leaves behind is removed.
-        var zone = new SceneObject(engine, "TrafficToggleZone", root) { Tag = QelTruck.Game.World.TrafficToggle.ZoneTag };
-        zone.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Size = new Vector3(EnvTraffic.ZoneHalfSize * 2f, 4f, EnvTraffic.ZoneHalfSize * 2f);
-            c.Center = new Vector3(0f, 2.6f, -EnvTraffic.ZoneHalfSize * 0.4f);
-        });
-
         return new TruckParts
         {
             Def = def,

@@ -17,11 +17,11 @@ public static class EnvTraffic
     public const string HolderTag = TrafficActivation.HolderTag;
 
     /// <summary>
-    /// The toggle zone rides with the player's truck (see the truck assembly): cars wake as the
-    /// truck comes near and are removed once it has left them behind, so only the traffic the
-    /// player can see is simulated.
+    /// The toggle zone follows the player's truck: cars wake as the truck comes near and are
+    /// removed once it has left them behind, so only the traffic around the player is simulated.
+    /// A sphere, so that turning the truck sweeps no corners over parked cars.
     /// </summary>
-    public const float ZoneHalfSize = 75f;
+    public const float ZoneRadius = 200f;
 
     private static readonly string[][] Loops =
     [
@@ -30,7 +30,8 @@ public static class EnvTraffic
         ["B2", "C2", "C3", "B3"],
     ];
 
-    private static readonly (int cars, float kmh)[] Counts = [(6, 34f), (5, 28f), (2, 24f)];
+    /// <summary>Cars kept on each loop around the player, and their cruising speed.</summary>
+    private static readonly (int cars, float kmh)[] Counts = [(9, 34f), (10, 28f), (5, 24f)];
 
     /// <summary>Blocks (column, row of the town grid) with people walking round them, and how many.</summary>
     private static readonly (int i, int j, int people)[] Walks = [(0, 0, 1), (2, 0, 2), (0, 2, 1), (2, 2, 1), (1, 2, 1)];
@@ -38,11 +39,14 @@ public static class EnvTraffic
     public static SceneObject Build(SceneObject env, GameCatalog catalog, WorldMaterials mats, ShapeMeshes shapes)
     {
         var holder = new SceneObject(env.Engine, "TrafficHolder", env) { Tag = HolderTag };
+        var zone = ToggleZone(env);
         var carWheel = MeshBuilder.Cylinder(0.34f, 0.25f, 10, "TrafficWheel");
         var tyre = mats.Plain(new Color(0.08f, 0.08f, 0.08f), "Tyre");
         int paint = 0;
-        for (int k = 0; k < Loops.Length; k++)
+        for (int loop = 0; loop < Loops.Length; loop++)
         {
+            // Each path names its own cars: the factory runs long after this loop has moved on.
+            int k = loop;
             var points = Loops[k].Select(id => catalog.Roads.TryGetNode(id, out var n) ? n.Position : throw new InvalidOperationException($"No junction {id}.")).ToArray();
             float width = catalog.Roads.EdgeBetween(Node(catalog, Loops[k][0]), Node(catalog, Loops[k][1]))!.Width;
             var (cars, kmh) = Counts[k];
@@ -56,12 +60,30 @@ public static class EnvTraffic
                 p.CruiseSpeedKmh = kmh;
                 p.LaneOffset = width * 0.25f;
                 p.CarFactory = i => Car($"TrafficCar{k + 1}_{i + 1}", paint++, shapes, mats, carWheel, tyre);
+                p.Viewer = () => Viewer(zone);
+                p.SpawnFar = ZoneRadius - 25f;
+                p.RecycleBeyond = ZoneRadius + 60f;
             });
         }
         new SceneObject(env.Engine, "Traffic", env).AddComponent<TrafficActivation>();
         Pavements(env, catalog, shapes, mats);
         return holder;
     }
+
+    /// <summary>The invisible zone that wakes and removes cars, riding with the player's truck.</summary>
+    private static SceneObject ToggleZone(SceneObject env)
+    {
+        var zone = new SceneObject(env.Engine, "TrafficToggleZone", env) { Tag = TrafficToggle.ZoneTag };
+        zone.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = ZoneRadius; });
+        zone.AddComponent<FollowPlayer>();
+        return zone;
+    }
+
+    // Until the truck is handed to the zone there is no player to keep the traffic around.
+    private static TrafficViewer? Viewer(SceneObject zone) =>
+        zone.GetComponent<FollowPlayer>() is { IsStartFollowing: true } && zone.ActiveInHierarchy
+            ? new TrafficViewer(zone.Transform.Position, zone.Transform.Forward)
+            : null;
 
     private static RoadNode Node(GameCatalog c, string id) => c.Roads.TryGetNode(id, out var n) ? n : throw new InvalidOperationException($"No junction {id}.");
 
