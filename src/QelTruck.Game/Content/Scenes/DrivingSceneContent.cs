@@ -34,9 +34,9 @@ public static class DrivingSceneContent
         var cutscenes = CutsceneObjects.Build(engine, catalog, paint);
 
         var trucksRoot = new SceneObject(engine, "AllVehicle_Qel");
-        var trucks = catalog.Trucks.Trucks
-            .Select((def, i) => Truck(TruckAssembly.Build(def, trucksRoot, catalog, active: false, paint[i]), cutscenes.CS_Vehicles[i]))
-            .ToList();
+        var parts = catalog.Trucks.Trucks.Select((def, i) => TruckAssembly.Build(def, trucksRoot, catalog, active: false, paint[i])).ToList();
+        var trucks = parts.Select((p, i) => Truck(p, cutscenes.CS_Vehicles[i])).ToList();
+        CarryLoadsIntoEndCutscenes(cutscenes, parts);
 
         var chase = VehicleCamera.Build("VelmoraCam", active: false);
         chase.AddComponent<Cam_Config>(c =>
@@ -99,7 +99,6 @@ public static class DrivingSceneContent
 
     private static TruckSpec Truck(TruckParts parts, SceneObject cutsceneCopy)
     {
-        GatherLookUnderFirstChild(parts);
         parts.Root.AddComponent<Player_Qel>(p =>
         {
             p.EasyCargo = parts.EasyCargo.ToArray();
@@ -118,21 +117,15 @@ public static class DrivingSceneContent
         return new TruckSpec(parts.Root, cutsceneCopy, parts.ArrowPoint);
     }
 
-    /// <summary>
-    /// The finish hides a truck's first child so that only the end cutscene's copy is seen; the
-    /// wheels, shadows and load are moved under it (the body sits at the truck's origin, so their
-    /// places do not change) to vanish with the body.
-    /// </summary>
-    private static void GatherLookUnderFirstChild(TruckParts parts)
+    /// <summary>The end cutscenes' copy of each truck carries the driven truck's cargo, trailer and flags.</summary>
+    private static void CarryLoadsIntoEndCutscenes(CutsceneObjects cutscenes, IReadOnlyList<TruckParts> parts)
     {
-        var body = parts.Body.Transform;
-        foreach (var child in parts.Root.Transform.Children.ToArray())
-        {
-            var o = child.SceneObject;
-            if (o == parts.Body || o.Name is "Colliders" || o == parts.ArrowPoint) continue;
-            if (o.Find("Tyre") is not null || o.Name is "CargoMount" || o == parts.TruckShadowForCity || o == parts.TruckShadowForOffroad)
-                child.SetParent(body, keepWorld: true);
-        }
+        foreach (var set in cutscenes.CTVTrucksC.Concat(cutscenes.CTVTrucksS))
+            for (int i = 0; i < parts.Count; i++)
+            {
+                var p = parts[i];
+                set.GetChild(i).AddComponent<CutsceneLoad>(c => { c.Truck = p.Root; c.Sources = [p.Load, p.Trailor, p.Flags]; });
+            }
     }
 
     private static IReadOnlyList<LevelSpec> Levels(ModeLevelThings mode) => mode.Levels.Select(Level).ToList();

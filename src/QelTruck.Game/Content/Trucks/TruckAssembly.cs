@@ -14,9 +14,17 @@ public sealed class TruckParts
 {
     public required TruckDef Def { get; init; }
 
-    /// <summary>The drivable truck: rigid body, vehicle controller, colliders. Its first child is <see cref="Body"/>.</summary>
+    /// <summary>The drivable truck: rigid body and vehicle controller. Its first child is <see cref="Body"/>.</summary>
     public required SceneObject Root { get; init; }
+
+    /// <summary>
+    /// Everything of the truck that is seen or touched: its look, wheels, colliders, load, trailer,
+    /// flags and shadows, so that hiding this one object (as the finish does) hides the whole truck.
+    /// </summary>
     public required SceneObject Body { get; init; }
+
+    /// <summary>The truck's load: the cargo of every class, the story loads and the stunt loads.</summary>
+    public required SceneObject Load { get; init; }
     public required VehicleController Vehicle { get; init; }
     public required RigidBody RigidBody { get; init; }
 
@@ -96,12 +104,14 @@ public static class TruckAssembly
         var (trailer, animals, ropes) = TruckDressing.Trailer(root, def, mats);
         var flags = TruckDressing.Flags(root, def, mats);
         var (city, offroad) = TruckDressing.Shadows(root, def, mats);
+        GatherUnderBody(root, body, arrow);
 
         return new TruckParts
         {
             Def = def,
             Root = root,
             Body = body,
+            Load = cargoRoot,
             Vehicle = root.GetComponent<VehicleController>()!,
             RigidBody = root.GetComponent<RigidBody>()!,
             ArrowPoint = arrow,
@@ -118,6 +128,16 @@ public static class TruckAssembly
             TruckShadowForCity = city,
             TruckShadowForOffroad = offroad,
         };
+    }
+
+    /// <summary>
+    /// Moves every part but the body and the arrow's point under the body. The body sits at the
+    /// truck's origin, so nothing moves in the world.
+    /// </summary>
+    private static void GatherUnderBody(SceneObject root, SceneObject body, SceneObject arrow)
+    {
+        foreach (var child in root.Transform.Children.ToArray())
+            if (child.SceneObject != body && child.SceneObject != arrow) child.SetParent(body.Transform, keepWorld: true);
     }
 
     /// <summary>The vehicle package's description of a catalogue truck.</summary>
