@@ -17,7 +17,11 @@ public sealed class CutsceneObjects
     /// <summary>Story cutscene cameras: ten levels, then (entry 10) the level-4 opening.</summary>
     public required IReadOnlyList<SceneObject> CUTSCENECAMStory { get; init; }
 
-    /// <summary>The cutscene copy of each truck, by vehicle index.</summary>
+    /// <summary>
+    /// The cutscene copy of each truck, by vehicle index: "OwnLook" is the truck in its paint,
+    /// "OtherLook" another model in its own colours, worn while the driven truck is in view
+    /// (see <see cref="CutsceneTruckLook"/>, which the driving scene wires to its truck).
+    /// </summary>
     public required IReadOnlyList<SceneObject> CS_Vehicles { get; init; }
 
     /// <summary>The root of the end cutscenes (<c>CutsceneEnd_Qel</c>), hidden.</summary>
@@ -51,12 +55,24 @@ public sealed class CutsceneObjects
         for (int i = 0; i < levels.Story.Count; i++) story.Add(Camera(root, "CUTSCENECAMStory" + (i + 1), levels.Story[i].Cutscene, active: false));
         story.Add(Camera(root, "CUTSCENECAMStoryOpening", levels.StoryLevel4Opening, active: false));
 
-        var cs = catalog.Trucks.Trucks.Select((t, i) => TruckModel.BuildVisual(t, root, "CS_" + t.ObjectName, active: false, paint?[i])).ToList();
+        var cs = catalog.Trucks.Trucks.Select((t, i) => CutsceneCopy(root, catalog, i, paint?[i])).ToList();
 
         var end = new SceneObject(engine, "CutsceneEnd_Qel", root, active: false);
         var c = EndSets(end, "CTVTrucksC", levels.Cargo, catalog, paint);
         var s = EndSets(end, "CTVTrucksS", levels.Story, catalog, paint);
         return new CutsceneObjects { CutsceneCargo = cargo, CUTSCENECAMStory = story, CS_Vehicles = cs, CutsceneEnd_Qel = end, CTVTrucksC = c, CTVTrucksS = s };
+    }
+
+    private static SceneObject CutsceneCopy(SceneObject root, GameCatalog catalog, int index, TruckPaintMaterials? paint)
+    {
+        var trucks = catalog.Trucks.Trucks;
+        var def = trucks[index];
+        var copy = new SceneObject(root.Engine, "CS_" + def.ObjectName, root, active: false);
+        var own = TruckModel.BuildVisual(def, copy, "OwnLook", active: true, paint);
+        // The model farthest along the garage's list: the most unlike this one.
+        var other = TruckModel.BuildVisual(trucks[(index + trucks.Count / 2) % trucks.Count], copy, "OtherLook", active: false);
+        copy.AddComponent<CutsceneTruckLook>(l => { l.OwnLook = own; l.OtherLook = other; });
+        return copy;
     }
 
     /// <summary>A camera that plays <paramref name="cut"/>'s shot while shown.</summary>

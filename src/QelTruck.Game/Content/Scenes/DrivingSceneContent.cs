@@ -37,6 +37,7 @@ public static class DrivingSceneContent
         var parts = catalog.Trucks.Trucks.Select((def, i) => TruckAssembly.Build(def, trucksRoot, catalog, active: false, paint[i])).ToList();
         var trucks = parts.Select((p, i) => Truck(p, cutscenes.CS_Vehicles[i])).ToList();
         CarryLoadsIntoEndCutscenes(cutscenes, parts);
+        for (int i = 0; i < parts.Count; i++) cutscenes.CS_Vehicles[i].GetComponent<CutsceneTruckLook>()!.Truck = parts[i].Root;
 
         var chase = VehicleCamera.Build("VelmoraCam", active: false);
         chase.AddComponent<Cam_Config>(c =>
