@@ -33,5 +33,6 @@ public class CutsceneTruckLookTests
 
     // The meshes of the truck's own cutscene look, whichever look is worn now.
     private static HashSet<Mesh?> TruckModelMeshes(LevelHarness h, int vehicle) =>
-        h.Handler.CS_Vehicles[vehicle].Find("OwnLook")!.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.Mesh).ToHashSet();
+        h.Handler.CS_Vehicles[vehicle].GetComponent<CutsceneTruckLook>()!.OwnLook
+            .SelectMany(o => o.GetComponentsInChildren<MeshRenderer>(includeInactive: true)).Select(r => r.Mesh).ToHashSet();
 }

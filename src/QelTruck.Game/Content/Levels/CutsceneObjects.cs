@@ -18,7 +18,7 @@ public sealed class CutsceneObjects
     public required IReadOnlyList<SceneObject> CUTSCENECAMStory { get; init; }
 
     /// <summary>
-    /// The cutscene copy of each truck, by vehicle index: "OwnLook" is the truck in its paint,
+    /// The cutscene copy of each truck, by vehicle index: the truck in its paint, and as the child
     /// "OtherLook" another model in its own colours, worn while the driven truck is in view
     /// (see <see cref="CutsceneTruckLook"/>, which the driving scene wires to its truck).
     /// </summary>
@@ -67,9 +67,9 @@ public sealed class CutsceneObjects
     {
         var trucks = catalog.Trucks.Trucks;
         var def = trucks[index];
-        var copy = new SceneObject(root.Engine, "CS_" + def.ObjectName, root, active: false);
-        var own = TruckModel.BuildVisual(def, copy, "OwnLook", active: true, paint);
-        // The model farthest along the garage's list: the most unlike this one.
+        var copy = TruckModel.BuildVisual(def, root, "CS_" + def.ObjectName, active: false, paint);
+        var own = copy.Transform.Children.Select(c => c.SceneObject).ToArray();
+        // The model halfway along the garage's list: unlike this one.
         var other = TruckModel.BuildVisual(trucks[(index + trucks.Count / 2) % trucks.Count], copy, "OtherLook", active: false);
         copy.AddComponent<CutsceneTruckLook>(l => { l.OwnLook = own; l.OtherLook = other; });
         return copy;

@@ -11,7 +11,8 @@ public sealed class CutsceneTruckLook : Component
 {
     /// <summary>The driven truck; its first child is everything of it that is seen.</summary>
     public SceneObject? Truck;
-    public SceneObject? OwnLook;
+    /// <summary>The parts of the copy that look like the truck.</summary>
+    public SceneObject[] OwnLook = [];
     public SceneObject? OtherLook;
 
     public bool WearsOtherLook => OtherLook is { ActiveSelf: true };
@@ -23,7 +24,7 @@ public sealed class CutsceneTruckLook : Component
     private void Apply()
     {
         bool truckSeen = Truck is { ActiveInHierarchy: true } t && t.Transform.ChildCount > 0 && t.GetChild(0).ActiveSelf;
-        OwnLook?.SetActive(!truckSeen);
+        foreach (var part in OwnLook) part.SetActive(!truckSeen);
         OtherLook?.SetActive(truckSeen);
     }
 }
