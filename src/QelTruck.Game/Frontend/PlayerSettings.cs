@@ -52,7 +52,7 @@ public static class PlayerSettings
         return true;
     }
 
-    /// <summary>Applies the four stored settings without writing anything (a level opened directly).</summary>
+    /// <summary>Applies the four stored settings, and the driving keys and feel, without writing anything (a level opened directly).</summary>
     public static void ApplyStored(Engine engine)
     {
         var state = new GameState(engine.Store);
@@ -60,5 +60,6 @@ public static class PlayerSettings
         ApplyQuality(engine, state.QualitySetting);
         ApplySound(engine, state.SoundOnOrOff);
         ApplyWeather(state.Weather);
+        DrivingPreferences.Apply(engine);
     }
 }

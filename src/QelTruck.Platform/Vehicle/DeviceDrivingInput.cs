@@ -39,11 +39,13 @@ public sealed class DeviceDrivingInput
         var keys = Pedals(_throttle, _brake, bindings.IsDown(input, DrivingAction.Handbrake) ? 1f : 0f, _steer, forwardSpeed, feel);
         if (!input.GamepadConnected) return keys;
 
+        // Sticks and triggers as bound (by default the triggers and the left stick), each past its dead zone.
+        float Travel(DrivingAction a) => bindings.Travel(input, a, feel);
         var pad = Pedals(
-            DrivingFeel.PastDeadZone(input.RightTrigger, feel.TriggerDeadZone),
-            DrivingFeel.PastDeadZone(input.LeftTrigger, feel.TriggerDeadZone),
-            keys.Handbrake,
-            DrivingFeel.PastDeadZone(input.LeftStick.X, feel.StickDeadZone),
+            Travel(DrivingAction.Throttle),
+            Travel(DrivingAction.BrakeReverse),
+            Travel(DrivingAction.Handbrake) > PadAxes.HeldTravel ? 1f : keys.Handbrake,
+            Math.Clamp((Travel(DrivingAction.SteerRight) - Travel(DrivingAction.SteerLeft)) * feel.StickSteerGain, -1f, 1f),
             forwardSpeed, feel);
         return VehicleInput.Strongest(keys, pad);
     }

@@ -28,6 +28,9 @@ public sealed class DrivingFeel
     /// <summary>Below this forward speed in m/s the brake key reverses instead of braking.</summary>
     public float ReverseBelowSpeed { get; set; } = 0.5f;
 
+    /// <summary>Steering asked for per unit of stick travel (above 1 the full lock comes before the stick's end).</summary>
+    public float StickSteerGain { get; set; } = 1f;
+
     /// <summary>Stick deflection ignored around the centre (0..1).</summary>
     public float StickDeadZone { get; set; } = 0.15f;
 

@@ -42,6 +42,7 @@ internal sealed partial class MenuScene
 
         MenuStyle.Button(card, "onclickSettingBACK_Qel", "BACK", new Vector2(0, 255), new Vector2(220, 64), _menu.onclickSettingBACK_Qel, MenuStyle.Muted, 28f);
         _menu.SettingP = panel;
+        _drivingSettings = BuildDrivingSettings(card);
     }
 
     private static void RowTitle(SceneObject card, string title, float y) =>

@@ -27,6 +27,7 @@ internal sealed partial class MenuScene
     private readonly SceneObject _popUps;
     private readonly SceneObject _loadingLayer;
     private readonly List<GarageTruckModel> _models = new();
+    private DrivingSettings? _drivingSettings;
 
     private MenuScene(IReadOnlyList<TruckDef> trucks, CustomizationCatalog items)
     {
@@ -79,7 +80,8 @@ internal sealed partial class MenuScene
             "MenuCanvas/VehicleSelP_Qel/Backbtn", "MenuCanvas/VehicleSelP_Qel/BackBtnM",
             "MenuCanvas/WeatherP/onclickBACKWeatherSel",
             "MenuCanvas/CarrerP_Qel/onclickBACKCARGO", "MenuCanvas/CargoP_Qel/onclickBACKSTORY", "MenuCanvas/IMpossibleP_Qel/onclickBACKIMPOSSIBLE",
-            "MenuCanvas/ModeSelP_Qel/onclickBACKMode", "MenuCanvas/SettingP/Card/onclickSettingBACK_Qel",
+            "MenuCanvas/ModeSelP_Qel/onclickBACKMode",
+            "MenuCanvas/DrivingSettingsP/Card/OnDrivingSettingsBack", "MenuCanvas/SettingP/Card/onclickSettingBACK_Qel",
             "MenuCanvas/WheelP/SKipButton", "MenuCanvas/MainP_Qel/onclickEXIT",
         ];
         var buttons = paths.Select(p =>
@@ -88,7 +90,7 @@ internal sealed partial class MenuScene
             var root = parts[0] switch { "PopUpCanvas" => _popUps, _ => _ui };
             return root.Find(parts[1])?.GetComponent<Button>() ?? throw new InvalidOperationException($"The menu has no back button at {p}.");
         }).ToArray();
-        SceneObject[] blockers = [_menu.LoadingPanel!, _menu.Congrats!, _menu.NoAd!, _modes.PopUpAd!.AdHolder!];
+        SceneObject[] blockers = [_menu.LoadingPanel!, _menu.Congrats!, _menu.NoAd!, _modes.PopUpAd!.AdHolder!, _drivingSettings!.CapturePrompt];
         new SceneObject(nameof(BackKey)).AddComponent<BackKey>(k =>
         {
             k.Buttons = buttons;
