@@ -79,13 +79,14 @@ public static class DrivingPreferences
         var list = new List<Key>();
         foreach (var word in halves[0].Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            if (!Enum.TryParse<Key>(word, out var k) || !Enum.IsDefined(k) || DrivingBindings.IsReserved(k) || list.Contains(k)) return false;
+            if (!IsName(word) || !Enum.TryParse<Key>(word, out var k) || !Enum.IsDefined(k) || DrivingBindings.IsReserved(k) || list.Contains(k)) return false;
             list.Add(k);
         }
         if (list.Count > DrivingBindings.KeysPerAction) return false;
         keys = [.. list];
         var pad = halves[1];
         if (pad.Length == 0) return true;
+        if (!IsName(pad.Replace(":", ""))) return false;
         if (pad.StartsWith("button:", StringComparison.Ordinal) && Enum.TryParse<PadButton>(pad[7..], out var p) && Enum.IsDefined(p))
         {
             button = p;
@@ -98,6 +99,9 @@ public static class DrivingPreferences
         }
         return false;
     }
+
+    // Enum parsing forgives spaces and numbers; a stored name must be the name itself.
+    private static bool IsName(string word) => word.Length > 0 && word.All(char.IsAsciiLetterOrDigit) && !char.IsAsciiDigit(word[0]);
 
     private static bool HasDuplicates(DrivingBindings b)
     {
