@@ -4,8 +4,11 @@ using Raylib_cs;
 
 namespace QelTruck.Desktop.Window;
 
-/// <summary>Copies raylib's keyboard, mouse and gamepad state into the engine's input each frame.</summary>
-internal sealed class InputFeeder
+/// <summary>
+/// Copies raylib's keyboard, mouse and gamepad state into the engine's input each frame, plus the
+/// presses queued since the last frame, so a key or click shorter than a frame still counts.
+/// </summary>
+internal sealed class InputFeeder : IDisposable
 {
     private const float TiltRate = 3f;
     private static readonly (Key key, KeyboardKey rl)[] Keys = BuildKeyMap();
@@ -19,15 +22,25 @@ internal sealed class InputFeeder
         (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
     ];
 
+    private static readonly Dictionary<KeyboardKey, Key> KeyOf = BuildKeyLookup();
+
     private float _keyTilt;
+    // Opened with the window, which must exist first; null where the X input extension is missing.
+    private X11RawClicks? _clicks;
+    private bool _clicksTried;
 
     public void Feed(InputState input, float dt)
     {
         foreach (var (key, rl) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl));
         // Right and left modifier keys count as one.
         if (Raylib.IsKeyDown(KeyboardKey.RightControl)) input.SetKey(Key.LeftControl, true);
+        // Every press since the last poll, also one released before it.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (KeyOf.TryGetValue((KeyboardKey)k, out var pressed)) input.TapKey(pressed);
 
-        input.SetMouse(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.SetMouse(Raylib.GetMousePosition(), mouseDown);
+        FeedQueuedClicks(input, mouseDown);
         input.MouseWheel = Raylib.GetMouseWheelMove();
 
         bool pad = Raylib.IsGamepadAvailable(0);
@@ -58,6 +71,34 @@ internal sealed class InputFeeder
             tilt = Math.Clamp((Raylib.GetMouseX() - half) / half, -1f, 1f);
         }
         input.Tilt = tilt;
+    }
+
+    /// <summary>
+    /// A press the X server queued counts as a click of its own only when raylib's state does not
+    /// show it (down now, or released this frame): it came and went between two polls.
+    /// </summary>
+    private void FeedQueuedClicks(InputState input, bool mouseDown)
+    {
+        if (!_clicksTried)
+        {
+            _clicksTried = true;
+            _clicks = X11RawClicks.TryOpen();
+        }
+        if (_clicks is null) return;
+        int presses = _clicks.TakeLeftPresses();
+        if (presses == 0 || !Raylib.IsCursorOnScreen()) return;
+        if (mouseDown || Raylib.IsMouseButtonReleased(MouseButton.Left)) presses--;
+        for (int i = 0; i < presses; i++) input.TapMouse();
+    }
+
+    public void Dispose() => _clicks?.Dispose();
+
+    private static Dictionary<KeyboardKey, Key> BuildKeyLookup()
+    {
+        var map = new Dictionary<KeyboardKey, Key>();
+        foreach (var (key, rl) in BuildKeyMap()) map[rl] = key;
+        map[KeyboardKey.RightControl] = Key.LeftControl;
+        return map;
     }
 
     private static float MoveTowards(float current, float target, float step) =>

@@ -58,6 +58,7 @@ public sealed class RaylibWindow : IWindowBackend
         finally
         {
             DesktopAudio.Stop(host.Engine);
+            _input.Dispose();
             Raylib.CloseWindow();
         }
     }

@@ -16,10 +16,12 @@ public sealed class InputState
     private readonly bool[] _keyNow = new bool[KeyCount];
     private readonly bool[] _keyPrev = new bool[KeyCount];
     private readonly int[] _keyTaps = new int[KeyCount];
+    private readonly bool[] _keyPressed = new bool[KeyCount];
     private readonly bool[] _padRaw = new bool[PadCount];
     private readonly bool[] _padNow = new bool[PadCount];
     private readonly bool[] _padPrev = new bool[PadCount];
     private bool _mouseRaw, _mouseNow, _mousePrev;
+    private int _mouseTaps;
     private Vector2 _windowSize = new(1280, 720);
 
     // ---- fed by the window or the script runner ----
@@ -32,8 +34,19 @@ public sealed class InputState
     /// </summary>
     public void HoldKey(Key key, bool down) => _keyHeld[(int)key] = down;
 
-    /// <summary>A press and release within one frame still counts as one press.</summary>
+    /// <summary>
+    /// One press of a key from an event queue: each tap is a press in a frame of its own (the key is
+    /// down in that frame), even when it was released and pressed again between two frames or the
+    /// device state shows it down as well.
+    /// </summary>
     public void TapKey(Key key) => _keyTaps[(int)key]++;
+
+    /// <summary>
+    /// One click of the left mouse button from an event queue: a click shorter than a frame still
+    /// shows as pressed in one frame and released in the next. A click the device state shows as
+    /// well is the same click.
+    /// </summary>
+    public void TapMouse() => _mouseTaps++;
 
     public void SetPadButton(PadButton button, bool down) => _padRaw[(int)button] = down;
 
@@ -76,7 +89,7 @@ public sealed class InputState
     public float LeftTrigger { get; private set; }
 
     public bool IsKeyDown(Key key) => _keyNow[(int)key];
-    public bool WasKeyPressed(Key key) => _keyNow[(int)key] && !_keyPrev[(int)key];
+    public bool WasKeyPressed(Key key) => _keyPressed[(int)key];
     public bool WasKeyReleased(Key key) => !_keyNow[(int)key] && _keyPrev[(int)key];
     public bool IsPadDown(PadButton b) => _padNow[(int)b];
     public bool WasPadPressed(PadButton b) => _padNow[(int)b] && !_padPrev[(int)b];
@@ -88,16 +101,17 @@ public sealed class InputState
         {
             _keyPrev[i] = _keyNow[i];
             bool raw = _keyRaw[i] || _keyHeld[i];
-            if (_keyTaps[i] > 0 && !raw && !_keyPrev[i])
+            if (_keyTaps[i] > 0)
             {
-                // A tap shows as down for exactly this frame.
+                // One queued press per frame; without the device holding it the key is up again next frame.
                 _keyNow[i] = true;
+                _keyPressed[i] = true;
                 _keyTaps[i]--;
             }
             else
             {
                 _keyNow[i] = raw;
-                if (raw) _keyTaps[i] = 0;
+                _keyPressed[i] = raw && !_keyPrev[i];
             }
         }
         for (int i = 0; i < PadCount; i++)
@@ -106,6 +120,21 @@ public sealed class InputState
             _padNow[i] = _padRaw[i];
         }
         _mousePrev = _mouseNow;
-        _mouseNow = _mouseRaw;
+        if (_mouseRaw)
+        {
+            _mouseNow = true;
+            // A queued click the device state already shows is this press.
+            if (!_mousePrev) _mouseTaps = Math.Max(0, _mouseTaps - 1);
+        }
+        else if (_mouseTaps > 0 && !_mousePrev)
+        {
+            // A click between two frames: down now, released next frame.
+            _mouseNow = true;
+            _mouseTaps--;
+        }
+        else
+        {
+            _mouseNow = false;
+        }
     }
 }

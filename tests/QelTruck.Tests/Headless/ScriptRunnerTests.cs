@@ -13,6 +13,7 @@ public class ScriptRunnerTests
     {
         public SceneObject LevelPanel = null!;
         public int SpacePresses, HFramesDown;
+        public readonly List<long> SpaceFrames = new();
 
         public void OnPlaybtn() => StartSequence(ShowLevels());
 
@@ -24,7 +25,11 @@ public class ScriptRunnerTests
 
         protected internal override void OnUpdate()
         {
-            if (Engine.Input.WasKeyPressed(Key.Space)) SpacePresses++;
+            if (Engine.Input.WasKeyPressed(Key.Space))
+            {
+                SpacePresses++;
+                SpaceFrames.Add(Engine.Clock.FrameCount);
+            }
             if (Engine.Input.IsKeyDown(Key.H)) HFramesDown++;
         }
     }
@@ -123,6 +128,17 @@ public class ScriptRunnerTests
         Assert.Equal(2, g.Menu.SpacePresses);
         Assert.Equal(30, g.Menu.HFramesDown);
         Assert.False(g.Engine.Input.IsKeyDown(Key.H));
+    }
+
+    [Fact]
+    public void Repeated_presses_of_one_key_give_one_press_per_step_in_consecutive_frames()
+    {
+        var g = new Game();
+        var runner = g.Run("press Space\npress Space\npress Space\npress Space\nwait 0.1");
+        Assert.Equal(ScriptStatus.Done, runner.Status);
+        Assert.Equal(4, g.Menu.SpacePresses);
+        var first = g.Menu.SpaceFrames[0];
+        Assert.Equal([first, first + 1, first + 2, first + 3], g.Menu.SpaceFrames);
     }
 
     [Fact]
