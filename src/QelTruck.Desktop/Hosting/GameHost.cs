@@ -113,7 +113,7 @@ public sealed class GameHost : IDisposable
         Engine = new Engine(app: App).MakeCurrent();
         _log = LogWriter.ForFolder(folderProblem is null ? DataDirectory : null, Error);
         Engine.LogWritten += _log.Write;
-        Notices.Posted += n => Error.WriteLine($"qeltruck: {n.Message}");
+        Notices.Posted += n => Error.WriteLine($"qeltruck: {LogText.Escape(n.Message)}");
         if (folderProblem is null) Engine.Store = OpenStore();
         else
         {

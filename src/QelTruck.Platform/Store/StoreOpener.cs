@@ -18,7 +18,7 @@ public static class StoreOpener
     public const string GoodCopyFileName = "qeltruck.good.db";
     private static readonly string[] Companions = ["-wal", "-shm"];
 
-    /// <summary>How many files moved aside as damaged are kept; older ones are removed.</summary>
+    /// <summary>How many dated copies of one kind (moved aside as damaged, or old good copies) are kept; older ones are removed.</summary>
     public const int DamagedCopiesKept = 5;
 
     /// <summary>
@@ -39,6 +39,7 @@ public static class StoreOpener
                 $"Your saved game cannot be kept: {path} is a folder, not a file. Nothing was moved.");
         }
 
+        PruneDated(folder, "qeltruck.good-*.db", "dated good copy");
         bool present = File.Exists(path);
         Outcome outcome;
         SqliteKeyValueStore? store = null;
@@ -77,7 +78,7 @@ public static class StoreOpener
             if (movedTo is null)
                 return InMemory(goodCopy, tell,
                     $"Your saved game at {path} could not be read ({problem}), and it could not be moved aside either. Your old file was left untouched.");
-            PruneDamaged(folder);
+            PruneDated(folder, FileName + ".damaged-*", "damaged copy");
         }
         var what = present ? $"Your saved game could not be read ({problem}), so it was moved aside to {movedTo}." : "Your saved game was missing.";
 
@@ -197,25 +198,28 @@ public static class StoreOpener
         }
     }
 
-    /// <summary>Keeps the newest <see cref="DamagedCopiesKept"/> damaged files (with their journals), so a save damaged at every start cannot fill the disk.</summary>
-    private static void PruneDamaged(string folder)
+    /// <summary>
+    /// Keeps the newest <see cref="DamagedCopiesKept"/> files of a dated kind (with their journals), so a
+    /// save damaged at every start cannot fill the disk. Dated good copies are what earlier versions left.
+    /// </summary>
+    private static void PruneDated(string folder, string pattern, string what)
     {
         try
         {
-            var sets = Directory.GetFiles(folder, FileName + ".damaged-*")
+            var old = Directory.GetFiles(folder, pattern)
                 .Where(f => !Companions.Any(s => f.EndsWith(s, StringComparison.Ordinal)))
                 .OrderByDescending(f => f, StringComparer.Ordinal) // the stamp in the name sorts by time
                 .Skip(DamagedCopiesKept);
-            foreach (var old in sets)
+            foreach (var file in old)
             {
-                File.Delete(old);
-                foreach (var suffix in Companions) File.Delete(old + suffix);
-                Log.Info($"Store: removed the old damaged copy {old}");
+                File.Delete(file);
+                foreach (var suffix in Companions) File.Delete(file + suffix);
+                Log.Info($"Store: removed the old {what} {file}");
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"Store: could not tidy the damaged copies: {ex.Message}");
+            Log.Warn($"Store: could not tidy the {what} files: {ex.Message}");
         }
     }
 }

@@ -135,6 +135,12 @@ public class StoreRecoveryTests
         Assert.Equal(StoreOpener.DamagedCopiesKept, kept.Count);
         Assert.Equal($"damage {StoreOpener.DamagedCopiesKept + 2}", File.ReadAllText(kept[^1]));
         Assert.Equal("damage 3", File.ReadAllText(kept[0]));
+
+        // Dated good copies piled up by earlier versions are cut down the same way.
+        for (int day = 1; day <= 9; day++) File.WriteAllText(folder.File($"qeltruck.good-203005{day:00}-070809.db"), "old copy");
+        Close(Open(folder, []));
+        Assert.Equal(Enumerable.Range(5, 5).Select(d => folder.File($"qeltruck.good-203005{d:00}-070809.db")),
+            Directory.GetFiles(folder.Path, "qeltruck.good-*.db").Order());
     }
 
     [Fact]
