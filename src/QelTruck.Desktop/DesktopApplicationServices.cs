@@ -42,7 +42,8 @@ public sealed class DesktopApplicationServices(bool offline, bool headless) : IA
             if (OperatingSystem.IsWindows()) { psi.FileName = "rundll32"; psi.ArgumentList.Add("url.dll,FileProtocolHandler"); }
             else if (OperatingSystem.IsMacOS()) psi.FileName = "open";
             else psi.FileName = "xdg-open";
-            psi.ArgumentList.Add(new Uri(url).AbsoluteUri);
+            // International host names go out in punycode, so the browser shows what the link really is.
+            psi.ArgumentList.Add(UrlSafety.WithAsciiHost(new Uri(url)) ?? throw new UriFormatException("its host name cannot be written in ASCII"));
             Process.Start(psi)?.Dispose();
         }
         catch (Exception ex)

@@ -46,6 +46,9 @@ public sealed class ServiceSettings
         return $"{scheme}://{host}{path}";
     }
 
+    /// <summary>The feed comes from this machine (a local test server).</summary>
+    public bool CrossPromoHostIsLocal => IsLoopback(CrossPromoHost.Trim());
+
     private static bool IsLoopback(string hostAndPort)
     {
         if (!Uri.TryCreate("http://" + hostAndPort + "/", UriKind.Absolute, out var u)) return false;

@@ -291,6 +291,30 @@ public sealed class CrossPromoTests : IDisposable
         Assert.Empty(_w.App.OpenedUrls);
     }
 
+    [Fact]
+    public void Feed_links_with_a_password_are_never_fetched_and_unicode_store_hosts_open_in_punycode()
+    {
+        var withPassword = Pic(1).Replace("http://", "http://me:secret@");
+        ServeFeed(Feed(
+            icons: $"<ad><imagelink>{withPassword}</imagelink><storelink>{Store(1)}</storelink><identifier>a</identifier></ad>",
+            rects: $"<ad><imagelink>{Pic(2)}</imagelink><storelink>https://bücher.example/app?id=ü</storelink><identifier>b</identifier></ad>",
+            inters: $"<ad><imagelink>{withPassword}</imagelink><storelink>{Store(3)}</storelink><identifier>c</identifier></ad>"));
+        var m = StartCatalogue();
+        var screen = new SceneObject("Screen");
+        var icon = CrossPromoViews.Banner(screen, "Icon1", CPBannerAd.BannerAdType.Icon, default, new(100, 100));
+        var rect = CrossPromoViews.Banner(screen, "Rect1", CPBannerAd.BannerAdType.Rect, default, new(300, 100));
+        _w.Run(CPManager.StartDelay + 0.05f);
+        Settle();
+        _w.Run(0.5f);
+
+        Assert.Equal([CPManager.LiveFeedPath, "/img/2.png"], _server.Requests);
+        Assert.False(icon.IsAdShowing);
+        Assert.Empty(CPBannerAd.bannerIconAdsCurrentlyShowing);
+        Assert.False(m.IsInterstitialAdReady());
+        Assert.True(rect.MyAdBtn!.Click());
+        Assert.Equal(["https://xn--bcher-kva.example/app?id=%C3%BC"], _w.App.OpenedUrls);
+    }
+
     public static TheoryData<string> BadFeeds => new() { "empty", "not xml", "huge", "slow", "redirect loop", "dtd", "reset", "server error", "no children", "odd entries", "garbage picture", "offline" };
 
     [Theory]

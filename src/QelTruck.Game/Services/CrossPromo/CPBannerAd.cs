@@ -86,7 +86,10 @@ public sealed class CPBannerAd : Component
     public void SetupAd(XmlElement currentAdShowingNode)
     {
         AdStoreLink = currentAdShowingNode[CrossPromoFeed.StoreLink]?.InnerText ?? "";
-        StartSequence(DownloadBannerAdImageCo(currentAdShowingNode[CrossPromoFeed.ImageLink]?.InnerText ?? ""));
+        // A refused picture link ends as a failed download would: the entry is freed for other banners.
+        if (CrossPromoLinks.Safe(Engine, currentAdShowingNode[CrossPromoFeed.ImageLink]?.InnerText, "picture link") is { } picture)
+            StartSequence(DownloadBannerAdImageCo(picture));
+        else RemoveBannerFromList();
     }
 
     public IEnumerator<Wait> DownloadBannerAdImageCo(string adimagelink)
@@ -118,8 +121,7 @@ public sealed class CPBannerAd : Component
 
     public void OnAdClick()
     {
-        if (UrlSafety.IsWebUrl(AdStoreLink)) Engine.App.OpenUrl(AdStoreLink!);
-        else Log.Warn($"Cross-promotion store link is not a web address: \"{AdStoreLink}\"");
+        if (CrossPromoLinks.Safe(Engine, AdStoreLink, "store link") is { } store) Engine.App.OpenUrl(store);
         AdBtnObj?.SetActive(false);
         SceneObject.SetActive(false);
     }

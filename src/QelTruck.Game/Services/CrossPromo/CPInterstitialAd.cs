@@ -73,8 +73,7 @@ public sealed class CPInterstitialAd : Component
             CountdownCoObj = null;
         }
         BeforeAdLoadSetup();
-        if (UrlSafety.IsWebUrl(AdStoreLink)) Engine.App.OpenUrl(AdStoreLink!);
-        else Log.Warn($"Cross-promotion store link is not a web address: \"{AdStoreLink}\"");
+        if (CrossPromoLinks.Safe(Engine, AdStoreLink, "store link") is { } store) Engine.App.OpenUrl(store);
         CPManager.Instance.LoadInterstitialAd();
         _check = StartSequence(CheckForInterstitialAdCo());
     }

@@ -120,7 +120,10 @@ public sealed class CPManager : Component
         var entry = entries[Random.Shared.Next(0, entries.Count)];
         if (entry[CrossPromoFeed.StoreLink] is not { } store || entry[CrossPromoFeed.ImageLink] is not { } image) return;
         InterstitialAdStoreLink = store.InnerText;
-        StartSequence(DownloadInterstitialAdImageCo(image.InnerText));
+        // A refused picture link leaves the ad not ready, as a failed download does.
+        if (CrossPromoLinks.Safe(Engine, image.InnerText, "picture link") is { } picture)
+            StartSequence(DownloadInterstitialAdImageCo(picture));
+        else _pictureGeneration++; // and an earlier pick's download may no longer set its picture
     }
 
     public IEnumerator<Wait> DownloadInterstitialAdImageCo(string imagelink)

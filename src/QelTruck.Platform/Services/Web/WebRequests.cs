@@ -10,7 +10,7 @@ namespace QelTruck.Platform.Services.Web;
 /// GET requests for text and pictures. The network work runs on the thread pool with a time
 /// limit and a size limit; its outcome is queued and handed to the requests on the main thread by
 /// a frame system. Only http and https addresses are fetched; nothing is requested while the
-/// internet is unreachable.
+/// internet is unreachable, nor for a reserved name that never resolves.
 /// </summary>
 public sealed class WebRequests : IFrameSystem
 {
@@ -61,6 +61,11 @@ public sealed class WebRequests : IFrameSystem
         if (!UrlSafety.IsWebUrl(url))
         {
             Finish(new Outcome(request, WebRequestResult.ConnectionError, 0, "not an http or https address", null, null));
+            return request;
+        }
+        if (UrlSafety.IsReservedNeverResolving(new Uri(url)))
+        {
+            Finish(new Outcome(request, WebRequestResult.ConnectionError, 0, "a reserved host name that never resolves (not looked up)", null, null));
             return request;
         }
         if (!_engine.App.IsInternetReachable)
