@@ -14,6 +14,9 @@ public sealed class LogWriter : IDisposable
     public const long MaxFileBytes = 1024 * 1024;
     public const int OlderFilesKept = 3;
 
+    // One line never outweighs the cap (a store value or feed text can be megabytes); stack traces fit.
+    public const int MaxLineChars = 16 * 1024;
+
     // A repeat count is written out at least this often, so a long run of one error still shows.
     public const int RepeatsPerSummary = 1000;
 
@@ -69,6 +72,8 @@ public sealed class LogWriter : IDisposable
     {
         // Engine lines are escaped already; this also covers text handed in directly.
         message = LogText.Escape(message);
+        if (message.Length > MaxLineChars)
+            message = message[..MaxLineChars] + $" … ({message.Length - MaxLineChars} more characters)";
         _file?.Append($"{_clock().ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level}] {message}\n");
         if (level != "info") ToError($"[{level}] {message}");
     }

@@ -125,6 +125,18 @@ public class LogWriterTests
     }
 
     [Fact]
+    public void A_huge_message_is_cut_so_one_line_never_outgrows_the_cap()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("qeltruck.log");
+        using (var log = new LogWriter(new RotatingTextFile(path, 1 << 20, 3), TextWriter.Null, () => Noon))
+            log.Write("warn", "Store: skipped the value of \"Mystery\" (type \"blob\", value " + new string('x', 5_000_000) + ")");
+        var line = Assert.Single(File.ReadAllLines(path));
+        Assert.InRange(line.Length, LogWriter.MaxLineChars, LogWriter.MaxLineChars + 100);
+        Assert.EndsWith("more characters)", line);
+    }
+
+    [Fact]
     public void Stack_traces_name_no_folder_of_the_build_machine()
     {
         var root = Path.GetDirectoryName(typeof(LogWriterTests).Assembly.Location)!;

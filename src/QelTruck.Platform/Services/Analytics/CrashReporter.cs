@@ -57,7 +57,7 @@ public sealed class CrashReporter
         catch (Exception sinkError)
         {
             // A crash report must never become a second crash.
-            Console.Error.WriteLine($"[warn] Crash report lost: {sinkError.Message}");
+            Console.Error.WriteLine(LogText.Escape($"[warn] Crash report lost: {sinkError.Message}"));
         }
     }
 }

@@ -30,7 +30,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     {
         var file = new RotatingTextFile(path, MaxFileBytes, keep: 1, n => Path.ChangeExtension(path, $".{n}.jsonl"));
         // Analytics must never disturb the game: one message, then the lines are dropped.
-        file.FirstFailure += reason => Console.Error.WriteLine($"[warn] {failure} {path}: {reason}");
+        file.FirstFailure += reason => Console.Error.WriteLine(LogText.Escape($"[warn] {failure} {path}: {reason}"));
         return file;
     }
 
