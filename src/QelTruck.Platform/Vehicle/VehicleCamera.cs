@@ -29,6 +29,18 @@ public sealed class VehicleCamera : Component
 
     public SceneObject? Target { get; set; }
 
+    /// <summary>The player's choice of view; the chase distances above are those of <see cref="CameraView.ChaseNear"/>.</summary>
+    public CameraView View { get; set; } = CameraView.ChaseNear;
+
+    /// <summary>Where the hood view sits, in the vehicle's own frame (at the front of the cab).</summary>
+    public Vector3 HoodOffset { get; set; } = new(0f, 3.2f, -2.5f);
+
+    /// <summary>How much further back and higher the far chase view sits than the near one.</summary>
+    public const float FarDistanceScale = 1.6f, FarHeightScale = 1.5f;
+
+    /// <summary>Height of the top-down view above the vehicle, in metres.</summary>
+    public const float TopDownHeight = 32f;
+
     private Vector3 _heading = -Vector3.UnitZ;
     private bool _placed;
 
@@ -49,8 +61,24 @@ public sealed class VehicleCamera : Component
             forward = Vector3.Normalize(forward);
             _heading = _placed ? Vector3.Normalize(MathUtil.Damp(_heading, forward, TurnSharpness, dt) + forward * 1e-4f) : forward;
         }
-        var focus = t.Position + Vector3.UnitY * LookHeight;
-        var desired = t.Position - _heading * TPSDistance + Vector3.UnitY * TPSHeight;
+        if (View == CameraView.Hood)
+        {
+            // Fixed to the cab: it pitches and rolls with the truck, as a driver's eyes do.
+            Transform.Position = t.TransformPoint(HoodOffset);
+            Transform.Rotation = MathUtil.LookRotation(t.Forward, t.Up);
+            _placed = false;
+            return;
+        }
+        float distance = View == CameraView.ChaseFar ? TPSDistance * FarDistanceScale : TPSDistance;
+        float height = View == CameraView.ChaseFar ? TPSHeight * FarHeightScale : TPSHeight;
+        if (View == CameraView.TopDown)
+        {
+            // The way ahead is up the screen; a little behind the truck so more of the road ahead shows.
+            distance = TopDownHeight * 0.2f;
+            height = TopDownHeight;
+        }
+        var focus = t.Position + Vector3.UnitY * LookHeight + (View == CameraView.TopDown ? _heading * TopDownHeight * 0.25f : Vector3.Zero);
+        var desired = t.Position - _heading * distance + Vector3.UnitY * height;
         var position = Transform.Position;
         if (!_placed || Vector3.Distance(position, desired) > SnapDistance)
         {
@@ -59,7 +87,7 @@ public sealed class VehicleCamera : Component
         }
         else position = MathUtil.Damp(position, desired, FollowSharpness, dt);
         Transform.Position = position;
-        Transform.Rotation = MathUtil.LookRotation(focus - position, Vector3.UnitY);
+        Transform.Rotation = MathUtil.LookRotation(focus - position, View == CameraView.TopDown ? _heading : Vector3.UnitY);
     }
 
     /// <summary>A camera object with this rig on it (the level names it after its field).</summary>

@@ -10,6 +10,7 @@ using QelTruck.Game.World.Audio;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Rendering;
 using QelTruck.Platform.UI;
+using QelTruck.Platform.Vehicle;
 
 namespace QelTruck.Game.Content.Scenes;
 
@@ -56,6 +57,7 @@ public static class DrivingScene
             LevelEntries(levelLists, "LevelImpossible", c.Impossible));
         var scene = new SceneRefs(arrow.SceneObject, cpe, particles, entries);
         var run = BuildRunTracker(h, hud);
+        AddCameraViews(c);
         foreach (var truck in c.Trucks)
         {
             var player = truck.Root.GetComponent<Player_Qel>()!;
@@ -72,6 +74,24 @@ public static class DrivingScene
         AddBackKey(hud);
         PrepareStartState(c);
         return h;
+    }
+
+    /// <summary>The camera key's views; the hood view sits at the front of each truck's cab.</summary>
+    private static void AddCameraViews(DrivingContent c)
+    {
+        var trucks = GameCatalog.Default.Trucks;
+        var offsets = new Dictionary<SceneObject, Vector3>();
+        for (int i = 0; i < c.Trucks.Count && i < trucks.Count; i++)
+        {
+            var b = trucks[i].Body;
+            // Just ahead of the windscreen at a driver's eye height, so no part of the truck fills the view.
+            offsets[c.Trucks[i].Root] = new Vector3(0f, MathF.Max(b.BedTop, b.CabHeight * 0.82f), -b.Length * 0.5f - 0.35f);
+        }
+        c.ChaseCamera.AddComponent<CameraViewSwitch>(s =>
+        {
+            s.Camera = c.ChaseCamera.GetComponent<VehicleCamera>()!;
+            s.HoodOffsetOf = truck => offsets.TryGetValue(truck, out var o) ? o : null;
+        });
     }
 
     /// <summary>The run's timer and ghost; the completion panel shows its time.</summary>
