@@ -13,7 +13,8 @@ public sealed class CameraViewSwitch : Component
 {
     public const string StoreKey = "CameraView";
 
-    public VehicleCamera Camera = null!;
+    /// <summary>The rig it switches; a scene whose camera has none (a bare test rig) has nothing to switch.</summary>
+    public VehicleCamera? Camera;
 
     private SceneObject? _sizedFor;
 
@@ -26,10 +27,14 @@ public sealed class CameraViewSwitch : Component
 
     public static CameraView Next(CameraView view) => (CameraView)(((int)view + 1) % Enum.GetValues<CameraView>().Length);
 
-    protected override void OnEnabled() => Camera.View = Stored(Engine.Store);
+    protected override void OnEnabled()
+    {
+        if (Camera is not null) Camera.View = Stored(Engine.Store);
+    }
 
     protected override void OnUpdate()
     {
+        if (Camera is null) return;
         var controls = Engine.Statics<DrivingControls>();
         FitHoodTo(Camera.CurrentTarget);
         if (!controls.DevicesReachVehicle || !controls.Bindings.WasPressed(Engine.Input, DrivingAction.Camera)) return;
@@ -42,7 +47,7 @@ public sealed class CameraViewSwitch : Component
 
     private void FitHoodTo(SceneObject? truck)
     {
-        if (truck is null || truck == _sizedFor) return;
+        if (Camera is null || truck is null || truck == _sizedFor) return;
         _sizedFor = truck;
         if (HoodOffsetOf(truck) is { } offset) Camera.HoodOffset = offset;
     }

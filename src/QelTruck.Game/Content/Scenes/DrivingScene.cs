@@ -89,7 +89,7 @@ public static class DrivingScene
         }
         c.ChaseCamera.AddComponent<CameraViewSwitch>(s =>
         {
-            s.Camera = c.ChaseCamera.GetComponent<VehicleCamera>()!;
+            s.Camera = c.ChaseCamera.GetComponent<VehicleCamera>();
             s.HoodOffsetOf = truck => offsets.TryGetValue(truck, out var o) ? o : null;
         });
     }
