@@ -27,12 +27,12 @@ public sealed class DesktopApplicationServices(bool offline, bool headless) : IA
     {
         if (!UrlSafety.IsWebUrl(url))
         {
-            Log.Warn($"Refused to open a non-web address: {url}");
+            Log.Warn($"Refused to open a non-web address: {UrlSafety.ForLog(url)}");
             return;
         }
         if (headless)
         {
-            Log.Info($"Would open {url} (headless)");
+            Log.Info($"Would open {UrlSafety.ForLog(url)} (headless)");
             return;
         }
         try
@@ -48,7 +48,7 @@ public sealed class DesktopApplicationServices(bool offline, bool headless) : IA
         }
         catch (Exception ex)
         {
-            Log.Warn($"Could not open {url}: {ex.Message}");
+            Log.Warn($"Could not open {UrlSafety.ForLog(url)}: {ex.Message}");
         }
     }
 

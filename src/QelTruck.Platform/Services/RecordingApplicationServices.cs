@@ -13,7 +13,7 @@ public sealed class RecordingApplicationServices : IApplicationServices
     public void OpenUrl(string url)
     {
         if (UrlSafety.IsWebUrl(url)) OpenedUrls.Add(url);
-        else Core.Log.Warn($"Refused to open a non-web address: {url}");
+        else Core.Log.Warn($"Refused to open a non-web address: {UrlSafety.ForLog(url)}");
     }
 
     public void Quit() => QuitCount++;

@@ -82,6 +82,15 @@ public static class UrlSafety
         return embedsV4 && IsLocalAddress(new IPAddress(v6.AsSpan(12, 4)));
     }
 
+    /// <summary>An address as a log line may show it: a user name and password are left out, and a long one is cut.</summary>
+    public static string ForLog(string? url)
+    {
+        if (url is null) return "(none)";
+        if (Uri.TryCreate(url, UriKind.Absolute, out var u) && u.UserInfo.Length > 0)
+            url = url.Replace(u.UserInfo + "@", "(user name and password left out)@", StringComparison.Ordinal);
+        return url.Length <= 200 ? url : url[..200] + "…";
+    }
+
     private static bool IsWebUri(Uri u, out string why)
     {
         why = "";

@@ -69,6 +69,18 @@ public class LinkSafetyTests
     }
 
     [Fact]
+    public void A_refused_link_is_logged_without_its_password()
+    {
+        var engine = new QelTruck.Platform.Core.Engine().MakeCurrent();
+        var lines = new List<string>();
+        engine.LogWritten += (_, message) => lines.Add(message);
+        Assert.Null(CrossPromoLinks.Safe(engine, "https://me:s3cret@cdn.example/1.png", "picture link"));
+        var line = Assert.Single(lines);
+        Assert.Contains("cdn.example/1.png", line);
+        Assert.DoesNotContain("s3cret", line);
+    }
+
+    [Fact]
     public void The_default_feed_host_is_never_looked_up()
     {
         var w = new ServicesWorld();

@@ -14,8 +14,7 @@ public static class CrossPromoLinks
     {
         bool localFeed = ServiceSettings.Of(engine).CrossPromoHostIsLocal;
         if (UrlSafety.TryMakeOutsideLink(link, localFeed, out var safe, out var why)) return safe;
-        var shown = link is null ? "(none)" : link.Length <= 200 ? link : link[..200] + "…";
-        Log.Warn($"Cross-promotion {what} refused, {why}: \"{shown}\"");
+        Log.Warn($"Cross-promotion {what} refused, {why}: \"{UrlSafety.ForLog(link)}\"");
         return null;
     }
 }

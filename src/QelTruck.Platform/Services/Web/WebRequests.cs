@@ -178,7 +178,7 @@ public sealed class WebRequests : IFrameSystem
                 texture.Apply();
             }
             o.Request.Complete(o.Result, o.Status, o.Error, o.Text, texture, o.Digest);
-            if (o.Result != WebRequestResult.Success) Log.Info($"Web request for {o.Request.Url} failed: {o.Result}, {o.Error}");
+            if (o.Result != WebRequestResult.Success) Log.Info($"Web request for {UrlSafety.ForLog(o.Request.Url)} failed: {o.Result}, {o.Error}");
         }
     }
 }
