@@ -56,7 +56,7 @@ public static class PictureDecoder
         }
         catch (OperationCanceledException)
         {
-            why = $"decoding took longer than {decodeTime.TotalSeconds:0.#} s";
+            why = $"decoding took longer than {decodeTime.TotalMilliseconds:0} ms";
             return null;
         }
         catch (Exception ex)
