@@ -35,7 +35,7 @@ public sealed class AudioSystem : IFrameSystem
     {
         if (_engine == engine) return;
         _engine = engine;
-        engine.AddFrameSystem(this);
+        engine.Systems.Register(FrameSystemSlot.Audio, this);
     }
 
     internal void Track(AudioSource source)

@@ -7,13 +7,13 @@ using QelTruck.Platform.Store;
 
 namespace QelTruck.Platform.Core;
 
-/// <summary>A system stepped at the fixed physics rate, after the components' physics-step moment.</summary>
+/// <summary>A system stepped at the fixed physics rate, after the components' physics-step moment, in its <see cref="FixedStepSystemSlot"/>.</summary>
 public interface IFixedStepSystem
 {
     void FixedStep(float dt);
 }
 
-/// <summary>A system updated once per frame, after the components' per-frame updates.</summary>
+/// <summary>A system updated once per frame, after the components' per-frame updates, in its <see cref="FrameSystemSlot"/>.</summary>
 public interface IFrameSystem
 {
     void Frame(Engine engine);
@@ -37,10 +37,6 @@ public sealed class Engine
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBuffer = new();
     private readonly List<SceneObject> _destroyRequests = new();
-    private readonly List<IFixedStepSystem> _fixedSystems = new();
-    private readonly List<IFrameSystem> _frameSystems = new();
-    private readonly List<IFixedStepSystem> _fixedBuffer = new();
-    private readonly List<IFrameSystem> _frameSystemBuffer = new();
     private readonly Dictionary<Type, object> _statics = new();
     private int _deferDepth;
     private double _fixedAccumulator;
@@ -56,6 +52,7 @@ public sealed class Engine
         Input = new InputState();
         Audio = new AudioSystem();
         Render = new RenderSettings();
+        Systems = new EngineSystems();
     }
 
     public static Engine Current => CurrentEngine.Value ?? throw new InvalidOperationException("No engine is current on this thread.");
@@ -70,6 +67,9 @@ public sealed class Engine
     public InputState Input { get; }
     public AudioSystem Audio { get; }
     public RenderSettings Render { get; }
+
+    /// <summary>The engine's systems in their declared frame order.</summary>
+    public EngineSystems Systems { get; }
 
     /// <summary>Re-throw exceptions of components instead of logging them (tests).</summary>
     public bool ThrowOnComponentException { get; set; }
@@ -101,11 +101,6 @@ public sealed class Engine
     /// <summary>Shorthand for <c>Engine.Current.Statics&lt;T&gt;()</c>.</summary>
     public static T CurrentStatics<T>() where T : class, new() => Current.Statics<T>();
 
-    public void AddFixedStepSystem(IFixedStepSystem system) { if (!_fixedSystems.Contains(system)) _fixedSystems.Add(system); }
-    public void RemoveFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Remove(system);
-    public void AddFrameSystem(IFrameSystem system) { if (!_frameSystems.Contains(system)) _frameSystems.Add(system); }
-    public void RemoveFrameSystem(IFrameSystem system) => _frameSystems.Remove(system);
-
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Frame(float realDelta)
     {
@@ -125,14 +120,7 @@ public sealed class Engine
 
         RunStarts();
         RunPhase(Phase.Update);
-        // Copies kept in buffers: a system may add or remove systems, and the loop makes no garbage.
-        _frameSystemBuffer.Clear();
-        _frameSystemBuffer.AddRange(_frameSystems);
-        foreach (var s in _frameSystemBuffer)
-        {
-            try { s.Frame(this); }
-            catch (Exception ex) when (!ThrowOnComponentException) { ReportException(null, ex); }
-        }
+        Systems.RunFrame(this);
         Sequences.ResumeAll();
         RunPhase(Phase.LateUpdate);
         Delayed.RunDue();
@@ -149,13 +137,7 @@ public sealed class Engine
     private void FixedStep()
     {
         RunPhase(Phase.FixedUpdate);
-        _fixedBuffer.Clear();
-        _fixedBuffer.AddRange(_fixedSystems);
-        foreach (var s in _fixedBuffer)
-        {
-            try { s.FixedStep(Clock.FixedDeltaTime); }
-            catch (Exception ex) when (!ThrowOnComponentException) { ReportException(null, ex); }
-        }
+        Systems.RunFixedStep(this, Clock.FixedDeltaTime);
     }
 
     private enum Phase { Update, LateUpdate, FixedUpdate }

@@ -66,7 +66,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (h.World is null)
         {
             h.World = new PhysicsWorld(engine);
-            engine.AddFixedStepSystem(h.World);
+            engine.Systems.Register(FixedStepSystemSlot.Physics, h.World);
         }
         return h.World;
     }

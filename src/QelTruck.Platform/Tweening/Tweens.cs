@@ -12,7 +12,7 @@ public sealed class Tweens : IFrameSystem
     public static Tweens Of(Engine engine)
     {
         var t = engine.Statics<Tweens>();
-        engine.AddFrameSystem(t);
+        engine.Systems.Register(FrameSystemSlot.Tweens, t);
         return t;
     }
 

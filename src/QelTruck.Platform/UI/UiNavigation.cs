@@ -38,7 +38,7 @@ public sealed class UiNavigation : IFrameSystem
     public static UiNavigation Of(Engine engine)
     {
         var n = engine.Statics<UiNavigation>();
-        engine.AddFrameSystem(n);
+        engine.Systems.Register(FrameSystemSlot.UiNavigation, n);
         return n;
     }
 

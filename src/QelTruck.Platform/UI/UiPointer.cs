@@ -20,7 +20,7 @@ public sealed class UiPointer : IFrameSystem
     public static UiPointer Of(Engine engine)
     {
         var p = engine.Statics<UiPointer>();
-        engine.AddFrameSystem(p);
+        engine.Systems.Register(FrameSystemSlot.UiPointer, p);
         return p;
     }
 

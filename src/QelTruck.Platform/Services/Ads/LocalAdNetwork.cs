@@ -27,7 +27,7 @@ public sealed class LocalAdNetwork : IFrameSystem
     {
         _engine = engine;
         Behaviour = ServiceSettings.Of(engine).AdBehaviour;
-        engine.AddFrameSystem(this);
+        engine.Systems.Register(FrameSystemSlot.AdNetwork, this);
     }
 
     public static LocalAdNetwork Of(Engine engine)

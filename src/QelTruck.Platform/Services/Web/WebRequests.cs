@@ -28,7 +28,7 @@ public sealed class WebRequests : IFrameSystem
     {
         _engine = engine;
         _limits = ServiceSettings.Of(engine).WebLimits;
-        engine.AddFrameSystem(this);
+        engine.Systems.Register(FrameSystemSlot.WebRequests, this);
     }
 
     public static WebRequests Of(Engine engine)
