@@ -13,9 +13,12 @@ namespace QelTruck.Game.Content.Scenes;
 /// <summary>Builds the driving scene's content from the game's catalogue with the world's builders.</summary>
 public static class DrivingSceneContent
 {
-    /// <summary>Chase camera distance and height on roads and over the stunt tracks.</summary>
-    private const float RoadCameraDistance = 11f, RoadCameraHeight = 4.2f;
-    private const float TrackCameraDistance = 13f, TrackCameraHeight = 5.5f;
+    /// <summary>
+    /// Chase camera distance and height on roads and over the stunt tracks: high enough to see
+    /// over the cab a cone standing 8 m in front of the bumper (the old 4.2 m hid everything within 25 m).
+    /// </summary>
+    private const float RoadCameraDistance = 10f, RoadCameraHeight = 6.8f;
+    private const float TrackCameraDistance = 13f, TrackCameraHeight = 7.5f;
 
     public static DrivingContent Build(Engine engine, GameCatalog catalog)
     {

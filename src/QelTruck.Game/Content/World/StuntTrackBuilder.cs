@@ -3,6 +3,7 @@ using QelTruck.Game.Content.Catalog;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Physics;
 using QelTruck.Platform.Rendering;
+using QelTruck.Platform.Vehicle;
 
 namespace QelTruck.Game.Content.World;
 
@@ -188,7 +189,12 @@ public static class StuntTrackBuilder
         var post = MeshBuilder.Box(new Vector3(0.5f, 6f, 0.5f), 0f, "ArchPost");
         SceneryKit.Visual(arch, "PostL", post, mats.DarkMetal, new Vector3(-half, 3f, 0f));
         SceneryKit.Visual(arch, "PostR", post, mats.DarkMetal, new Vector3(half, 3f, 0f));
-        var beam = MeshBuilder.Box(new Vector3(half * 2f + 0.5f, 1.2f, 0.3f), 0f, "ArchBanner");
-        SceneryKit.Visual(arch, "Banner", beam, banner, new Vector3(0f, 6.2f, 0f));
+        var beamSize = new Vector3(half * 2f + 0.5f, 1.2f, 0.3f);
+        var beam = MeshBuilder.Box(beamSize, 0f, "ArchBanner");
+        var shown = SceneryKit.Visual(arch, "Banner", beam, banner, new Vector3(0f, 6.2f, 0f));
+        // The chase camera keeps clear of the banner and posts; the truck drives under, between them.
+        shown.AddComponent<CameraBlocker>(b => b.Size = beamSize + new Vector3(0f, 2f, 1f));
+        foreach (var postName in new[] { "PostL", "PostR" })
+            arch.Find(postName)?.AddComponent<CameraBlocker>(b => b.Size = new Vector3(0.7f, 6f, 0.7f));
     }
 }
