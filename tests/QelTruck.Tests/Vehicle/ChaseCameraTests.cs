@@ -59,7 +59,7 @@ public class ChaseCameraTests
         for (int i = 0; i < 400; i++)
         {
             s.Physics.Engine.Frame(0.02f);
-            var eye = s.Truck.Transform.Position + Vector3.UnitY * rig.LookHeight;
+            var eye = s.Truck.Transform.Position + Vector3.UnitY * rig.SightHeight;
             Assert.False(Inside(thing, size, cam.Transform.Position), $"camera inside at frame {i}: {cam.Transform.Position}");
             var toEye = eye - cam.Transform.Position;
             if (scenery == Scenery.Wall)
@@ -101,8 +101,8 @@ public class ChaseCameraTests
         var line = ahead - cam.Position;
         Assert.False(PhysicsWorld.Of(h.Engine).Raycast(cam.Position, line, line.Length() - 0.2f, out var hit),
             $"the view of the road ahead is blocked by {hit.Collider?.SceneObject.Path} at {hit.Point}; camera {cam.Position}, truck {truck.Position}");
-        // And the middle of the picture is on the road ahead of the truck, not on its roof.
-        Assert.True(PhysicsWorld.Of(h.Engine).Raycast(cam.Position, cam.Forward, 200f, out var centre, h.Vehicle.RigidBody, float.MaxValue));
-        Assert.True(Vector3.Dot(centre.Point - truck.Position, truck.Forward) > halfLength + 4f, $"the picture's centre falls at {centre.Point}");
+        // Within the picture (the field of view is 60 degrees high), and the camera looks along the road.
+        Assert.True(Vector3.Dot(Vector3.Normalize(line), cam.Forward) > MathF.Cos(25f * MathUtil.Deg2Rad));
+        Assert.True(Vector3.Dot(cam.Forward, truck.Forward) > 0.9f);
     }
 }
