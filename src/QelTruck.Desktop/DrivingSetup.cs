@@ -1,6 +1,7 @@
 using QelTruck.Desktop.Headless;
 using QelTruck.Desktop.Hosting;
 using QelTruck.Game.World.Fixture;
+using QelTruck.Platform.Automation;
 using QelTruck.Platform.Traffic;
 using QelTruck.Platform.Vehicle;
 
@@ -29,9 +30,8 @@ public static class DrivingSetup
     private static IEnumerable<ScriptFrame> Drive(ScriptCall c)
     {
         var vehicle = DrivingControls.Current.ActivePlayerVehicle ?? throw ScriptCall.Fail("no player vehicle to drive");
-        vehicle.InputOverride = new VehicleInput(Axis(c, 0), Axis(c, 1));
+        using var hold = PlayerActions.HoldControls(vehicle, new VehicleInput(Axis(c, 0), Axis(c, 1)));
         foreach (var frame in c.WaitSeconds(c.Seconds(2))) yield return frame;
-        vehicle.InputOverride = null;
     }
 
     private static float Axis(ScriptCall c, int index) =>

@@ -3,6 +3,7 @@ using QelTruck.Desktop.Headless;
 using QelTruck.Desktop.Hosting;
 using QelTruck.Game.Autopilot;
 using QelTruck.Game.Content.Play;
+using QelTruck.Platform.Automation;
 
 namespace QelTruck.Desktop;
 

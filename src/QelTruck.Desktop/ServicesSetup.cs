@@ -3,6 +3,7 @@ using QelTruck.Desktop.Headless;
 using QelTruck.Desktop.Hosting;
 using QelTruck.Game.Content.Scenes;
 using QelTruck.Game.Services.Ads;
+using QelTruck.Platform.Automation;
 using QelTruck.Platform.Services;
 using QelTruck.Platform.Services.Ads;
 using QelTruck.Platform.Services.Analytics;
@@ -31,12 +32,7 @@ public static class ServicesSetup
 
     /// <summary>Closes the full-screen ad on screen with its close button, when there is one (screens that may show one).</summary>
     private static void CloseAd(ScriptCall c)
-    {
-        var button = LocalAdNetwork.Of(c.Engine).Showing is null ? null
-            : c.Engine.Objects.Where(o => o.Name == FullScreenAd.CloseButtonName && o.ActiveInHierarchy)
-                .Select(o => o.GetComponent<QelTruck.Platform.UI.Button>()).FirstOrDefault(b => b is not null);
-        c.Output.WriteLine(button is not null && button.Click() ? "closead closed" : "closead none");
-    }
+        => c.Output.WriteLine(PlayerActions.CloseAd(c.Engine) ? "closead closed" : "closead none");
 
     private static int Slot(ScriptCall c)
     {

@@ -1,5 +1,5 @@
 using System.Globalization;
-using QelTruck.Platform.UI;
+using QelTruck.Platform.Automation;
 
 namespace QelTruck.Desktop.Headless;
 
@@ -38,13 +38,7 @@ internal static class BuiltInSteps
 
     private static void Click(ScriptCall c)
     {
-        var path = c.Args[0];
-        var target = ObjectPaths.FindShown(c.Engine, path, out var matches)
-                     ?? throw ScriptCall.Fail($"cannot click: {ObjectPaths.Explain(c.Engine, path, matches)}");
-        var button = target.GetComponent<Button>()
-                     ?? throw ScriptCall.Fail($"cannot click {target.Path}: it is not a button");
-        if (!button.Interactable) throw ScriptCall.Fail($"cannot click {target.Path}: it is not interactable");
-        if (!button.Click()) throw ScriptCall.Fail($"cannot click {target.Path}: it is disabled");
+        if (PlayerActions.TryClick(c.Engine, c.Args[0]) is { } why) throw ScriptCall.Fail(why);
     }
 
     private static IEnumerable<ScriptFrame> Hold(ScriptCall c)

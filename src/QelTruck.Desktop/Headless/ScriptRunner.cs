@@ -1,3 +1,4 @@
+using QelTruck.Platform.Automation;
 using QelTruck.Platform.Core;
 
 namespace QelTruck.Desktop.Headless;
@@ -140,6 +141,7 @@ public sealed class ScriptRunner
     private static string Reason(Exception ex) => ex switch
     {
         ScriptStepException s => s.Message,
+        ObjectPathException p => p.Message,
         ComponentException c => $"the game failed: {c.InnerException?.Message ?? c.Message}",
         _ => $"the step failed: {ex.GetType().Name}: {ex.Message}",
     };

@@ -1,9 +1,9 @@
 using System.Numerics;
 using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.Level;
+using QelTruck.Platform.Automation;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Physics;
-using QelTruck.Platform.Services.Ads;
 using QelTruck.Platform.UI;
 using QelTruck.Platform.Vehicle;
 
@@ -136,10 +136,7 @@ public sealed class LevelAutopilot
     /// <summary>A full-screen ad gets closed as soon as its close button is there, as a player would.</summary>
     private void CloseAds()
     {
-        if (LocalAdNetwork.Of(_engine).Showing is null) return;
-        foreach (var button in _engine.FindObjectsOfType<Button>())
-            if (button.SceneObject.Name == FullScreenAd.CloseButtonName && button.Interactable && button.SceneObject.ActiveInHierarchy)
-                Press(button.SceneObject);
+        if (PlayerActions.ShownCloseAdButton(_engine) is { } close) Press(close.SceneObject);
     }
 
     private void Press(SceneObject target, string? childName = null)

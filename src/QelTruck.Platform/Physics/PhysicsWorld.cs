@@ -47,7 +47,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             SubstepCount = 2,
             Gravity = new JVector(0f, -9.81f, 0f),
         };
-        _events = new PhysicsEvents(engine);
+        _events = new PhysicsEvents();
         _contacts = new ContactTracker(this, _events);
         _triggers = new TriggerTracker(this, _events);
         _rayFilter = RayFilter;

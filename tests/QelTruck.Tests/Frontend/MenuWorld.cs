@@ -2,13 +2,9 @@ using QelTruck.Game.Content;
 using QelTruck.Game.Frontend;
 using QelTruck.Game.Services.Ads;
 using QelTruck.Game.Services.Analytics;
-using QelTruck.Game.State;
-using QelTruck.Platform.Core;
 using QelTruck.Platform.Services;
 using QelTruck.Platform.Services.Ads;
-using QelTruck.Platform.Services.Analytics;
 using QelTruck.Platform.Store;
-using QelTruck.Platform.UI;
 using QelTruck.Tests.Support;
 
 namespace QelTruck.Tests.Frontend;
@@ -18,20 +14,11 @@ namespace QelTruck.Tests.Frontend;
 /// analytics, and the menu scene loaded. The ad network has no fill unless asked, so interstitials
 /// let the screens move on after their one-second notice.
 /// </summary>
-internal sealed class MenuWorld
+internal sealed class MenuWorld : TestWorld
 {
-    public const float Dt = 1f / 60f;
-
     public MenuWorld(AdNetworkBehaviour ads = AdNetworkBehaviour.NoFill, Action<MemoryKeyValueStore>? seed = null, bool load = true, Action<ServiceSettings>? configure = null)
+        : base(ads, seed, configure)
     {
-        App = new RecordingApplicationServices();
-        Store = new MemoryKeyValueStore();
-        seed?.Invoke(Store);
-        Engine = new QelTruck.Platform.Core.Engine(Store, App) { ThrowOnComponentException = true }.MakeCurrent();
-        var settings = ServiceSettings.Of(Engine);
-        settings.AdBehaviour = ads;
-        settings.AnalyticsSink = Sink = new MemoryAnalyticsSink();
-        configure?.Invoke(settings);
         GameScenes.Register(Engine);
         // The consent scene starts analytics seconds before the menu; wait for its check the same way.
         var analytics = AnalyticsManager.Instance;
@@ -39,17 +26,8 @@ internal sealed class MenuWorld
         if (load) LoadMenu();
     }
 
-    public QelTruck.Platform.Core.Engine Engine { get; }
-    public MemoryKeyValueStore Store { get; }
-    public RecordingApplicationServices App { get; }
-    public MemoryAnalyticsSink Sink { get; }
-    public GameState State => new(Store);
-    public LocalAdNetwork Network => LocalAdNetwork.Of(Engine);
     public MainScript_Qel Menu => MainScript_Qel.Instance!;
     public ModeSelection_Qel Modes => Engine.FindObjectOfType<ModeSelection_Qel>()!;
-
-    /// <summary>Analytics events logged so far.</summary>
-    public IReadOnlyList<string> Events => Sink.Events;
 
     /// <summary>Loads the menu scene and runs the frame of its controller's first update.</summary>
     public void LoadMenu()
@@ -69,49 +47,10 @@ internal sealed class MenuWorld
     /// <summary>Closes every interstitial as soon as it is on screen, as an impatient player does.</summary>
     public bool SkipInterstitials { get; set; } = true;
 
-    public void Frame()
+    public override void Frame()
     {
-        Engine.Frame(Dt);
+        base.Frame();
         if (SkipInterstitials && Network.Showing is InterstitialAd) CloseAd();
-    }
-
-    public void Run(float seconds) => Engine.Advance(seconds, Dt);
-
-    /// <summary>Frames until the condition holds; false when it did not within the simulated time.</summary>
-    public bool RunUntil(Func<bool> condition, float maxSeconds) => FrameLoop.RunUntil(Frame, Dt, condition, maxSeconds);
-
-    /// <summary>Frames until the condition holds, for work off the main thread.</summary>
-    public bool RunUntilReal(Func<bool> condition, double maxRealSeconds = 10) => FrameLoop.RunUntilReal(Frame, condition, maxRealSeconds, 1);
-
-    /// <summary>The object at a path of names from a root object of the loaded scenes.</summary>
-    public SceneObject Find(string path)
-    {
-        var parts = path.Split('/', 2);
-        var root = Engine.Objects.FirstOrDefault(o => o.Parent is null && o.Name == parts[0])
-            ?? throw new InvalidOperationException($"No root object \"{parts[0]}\".");
-        return (parts.Length == 1 ? root : root.Find(parts[1])) ?? throw new InvalidOperationException($"No object at \"{path}\".");
-    }
-
-    public bool Shown(string path) => Find(path).ActiveInHierarchy;
-
-    /// <summary>Clicks a button as a player would; fails the test when it cannot be clicked.</summary>
-    public void Click(string path)
-    {
-        var button = Find(path).GetComponent<Button>() ?? throw new InvalidOperationException($"\"{path}\" is not a button.");
-        Assert.True(button.Click(), $"\"{path}\" could not be clicked (hidden or not interactable).");
-    }
-
-    /// <summary>Runs until the path shows; fails the test otherwise.</summary>
-    public void WaitFor(string path, float maxSeconds = 15f) =>
-        Assert.True(RunUntil(() => Shown(path), maxSeconds), $"\"{path}\" never showed");
-
-    /// <summary>Closes the full-screen ad on screen with its close button, as a player would.</summary>
-    public void CloseAd()
-    {
-        Assert.NotNull(Network.Showing);
-        var button = Engine.Objects.Where(o => o.Name == FullScreenAd.CloseButtonName && o.ActiveInHierarchy)
-            .Select(o => o.GetComponent<Button>()).First(b => b is not null)!;
-        Assert.True(button.Click(), "the ad's close button could not be clicked");
     }
 
     /// <summary>Starts the ad network as the consent gate does and waits for a rewarded ad.</summary>
@@ -120,8 +59,6 @@ internal sealed class MenuWorld
         AdsManager.Instance.InitializeAdSdk(true);
         Assert.True(RunUntil(() => AdsManager.Instance.HasRewardedAd, 10f), "no rewarded ad loaded");
     }
-
-    public int Count(string eventName) => Events.Count(e => e == eventName);
 
     public const string Main = "MenuCanvas/MainP_Qel";
     public const string ModePanel = "MenuCanvas/ModeSelP_Qel";

@@ -2,7 +2,9 @@ using System.Numerics;
 using QelTruck.Desktop.Headless;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Input;
+using QelTruck.Platform.Services.Ads;
 using QelTruck.Platform.UI;
+using QelTruck.Tests.Support;
 
 namespace QelTruck.Tests.Headless;
 
@@ -34,13 +36,12 @@ public class ScriptRunnerTests
         }
     }
 
-    private sealed class Game
+    private sealed class Game : TestWorld
     {
-        public readonly Platform.Core.Engine Engine = new Platform.Core.Engine { ThrowOnComponentException = true }.MakeCurrent();
         public readonly StringWriter Output = new(), Error = new();
         public MenuFixture Menu = null!;
 
-        public Game()
+        public Game() : base(AdNetworkBehaviour.Fill)
         {
             Engine.Scenes.Register(0, "Fixture", _ =>
             {

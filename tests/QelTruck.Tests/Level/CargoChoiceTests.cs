@@ -25,7 +25,7 @@ public class CargoChoiceTests
         h.Click("CargoSelEasyCargo");
         Assert.True(c.CargoPannel.ActiveSelf);
         Assert.Equal("EasyCargo", c.CargoT.Value);
-        h.Advance(2f);
+        h.Run(2f);
         Assert.False(PlayerHandler_Qel.Qel_Timer);
         Assert.Equal(120f, c.Qel_time);
 
@@ -33,7 +33,7 @@ public class CargoChoiceTests
         Assert.False(c.CargoPannel.ActiveSelf);
         Assert.True(h.Player.EasyCargo[1].ActiveSelf);
         Assert.True(c.TimeBar_Qel.ActiveSelf);
-        h.Advance(1f);
+        h.Run(1f);
         Assert.True(c.Qel_time < 120f);
         Assert.Equal(["startmode01level03", "cargo_easy_selected", "cargo_easy_selected_02"], h.Events);
     }
@@ -57,7 +57,7 @@ public class CargoChoiceTests
         h.Click("ShowRewardedVideAdToUnlockCargo");
         Assert.True(h.Handler.NoAd.ActiveSelf);
         Assert.Equal(0, h.State.VeryHardCargoLocked);
-        h.Advance(3.1f);
+        h.Run(3.1f);
         Assert.False(h.Handler.NoAd.ActiveSelf);
     }
 

@@ -38,7 +38,7 @@ public class ClockTests
         Assert.Equal(0f, h.Engine.Clock.TimeScale);
         Assert.False(c.WarnAlarmTruck.ActiveSelf);
 
-        h.RunUntil(() => c.failedP.ActiveSelf, 10f, "the failure panel");
+        h.WaitUntil(() => c.failedP.ActiveSelf, 10f, "the failure panel");
         Assert.True(c.FailBool);
         int loadingsBefore = 0;
         for (int i = 0; i < 600; i++)
@@ -67,12 +67,12 @@ public class ClockTests
     {
         var h = Driving(100f);
         var sky = h.Engine.Render.Skybox!;
-        h.Advance(1f);
+        h.Run(1f);
         h.Engine.Clock.TimeScale = 0f;
         float clock = h.Handler.Qel_time;
         h.Frame();
         float turn = sky.GetFloat("_Rotation");
-        h.Advance(2f);
+        h.Run(2f);
         Assert.Equal(clock, h.Handler.Qel_time);
         Assert.Equal(turn, sky.GetFloat("_Rotation"));
     }
@@ -93,7 +93,7 @@ public class ClockTests
         var h = LevelHarness.Start(mode, 2);
         h.PressOk();
         float before = h.Handler.Qel_time;
-        h.Advance(3f);
+        h.Run(3f);
         Assert.Equal(before, h.Handler.Qel_time);
         Assert.False(h.Handler.isEnded);
         Assert.NotEqual(0f, h.Engine.Render.Skybox!.GetFloat("_Rotation"));

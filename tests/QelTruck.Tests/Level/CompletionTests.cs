@@ -9,7 +9,7 @@ public class CompletionTests
     {
         var h = LevelHarness.Start(mode, level, store: store);
         h.PressOk();
-        if (mode == 1 && level == 1) h.Advance(h.World.OpeningSeconds + 0.1f);
+        if (mode == 1 && level == 1) h.Run(h.World.OpeningSeconds + 0.1f);
         h.Frame();
         var roots = mode switch { 1 => h.Handler.Cargo_LevelThings, 2 => h.Handler.Story_LevelThings, _ => h.Handler.Impossible_LevelThings };
         h.Enter(roots[level - 1].Find("Finish")!);
@@ -80,14 +80,14 @@ public class CompletionTests
         Assert.True(h.Player.SceneObject.GetChild(0).ActiveSelf);
         Assert.True(h.Player.particlesE.ActiveSelf);
         h.Engine.Clock.TimeScale = 0f; // real-time waits go on
-        h.Advance(4.9f);
+        h.Run(4.9f);
         Assert.False(h.Handler.CompleteBool);
         Assert.False(h.Handler.LoadingPanel_Qel.ActiveSelf);
-        h.Advance(0.2f);
+        h.Run(0.2f);
         Assert.True(h.Handler.CompleteBool);
         Assert.True(h.Handler.LoadingPanel_Qel.ActiveSelf);
         Assert.Equal(0f, h.Engine.Audio.ListenerVolume);
-        h.RunUntil(() => h.Handler.CompletePanel.ActiveSelf, 10f, "the completion panel");
+        h.WaitUntil(() => h.Handler.CompletePanel.ActiveSelf, 10f, "the completion panel");
     }
 
     [Fact]
@@ -95,13 +95,13 @@ public class CompletionTests
     {
         var h = AtFinish(1, 3);
         var end = h.World.EndSeconds;
-        h.Advance(13.4f);
+        h.Run(13.4f);
         Assert.False(h.Player.EndS.ActiveSelf);
-        h.Advance(0.2f);
+        h.Run(0.2f);
         Assert.True(h.Player.EndS.ActiveSelf);
         Assert.True(h.Player.CTVTrucksC[2].GetChild(0).ActiveSelf);
-        h.Advance(end);
-        h.RunUntil(() => h.Handler.CompletePanel.ActiveSelf, 10f, "the completion panel");
+        h.Run(end);
+        h.WaitUntil(() => h.Handler.CompletePanel.ActiveSelf, 10f, "the completion panel");
         Assert.False(h.Player.EndS.ActiveSelf);
         Assert.Equal(0f, h.Engine.Clock.TimeScale);
         Assert.True(h.Handler.Nextbtn.ActiveSelf);
@@ -111,12 +111,12 @@ public class CompletionTests
     public void A_second_complete_after_the_first_changes_nothing()
     {
         var h = AtFinish(3, 2);
-        h.Advance(5.1f);
+        h.Run(5.1f);
         Assert.True(h.Player.iscomplete);
-        h.RunUntil(() => h.Handler.CompletePanel.ActiveSelf, 10f, "the completion panel");
+        h.WaitUntil(() => h.Handler.CompletePanel.ActiveSelf, 10f, "the completion panel");
         h.Handler.CompletePanel.SetActive(false);
         h.Player.StartSequence(h.Player.CUTSCENEEND("CompletePanel"));
-        h.Advance(10f);
+        h.Run(10f);
         Assert.False(h.Handler.CompletePanel.ActiveSelf);
         Assert.False(h.Handler.LoadingPanel_Qel.ActiveSelf);
     }

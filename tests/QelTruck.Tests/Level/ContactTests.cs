@@ -34,7 +34,7 @@ public class ContactTests
         h.Hit(h.Player, cone);
         Assert.Equal(6, app.VibrateCount);
         Assert.Equal(6, h.Player.HitCounter_Qel);
-        h.RunUntil(() => h.Handler.failedP.ActiveSelf, 10f, "the failure panel");
+        h.WaitUntil(() => h.Handler.failedP.ActiveSelf, 10f, "the failure panel");
         Assert.Equal(Game.Content.Scenes.DrivingScenePanels.PlainFailText, GameOver_Qel.Instance!.PanelTxt.Value);
     }
 
@@ -70,7 +70,7 @@ public class ContactTests
         var h = Driving(2, 5);
         h.Enter(h.Zone("Characters", "Walker"));
         Assert.Equal("YOU LOSE! You Hit People\nWalking There.", GameOver_Qel.Instance!.PanelTxt.Value);
-        h.RunUntil(() => h.Handler.failedP.ActiveSelf, 10f, "the failure panel");
+        h.WaitUntil(() => h.Handler.failedP.ActiveSelf, 10f, "the failure panel");
     }
 
     [Fact]

@@ -21,15 +21,15 @@ public class CutsceneTests
         Assert.False(natural.Handler.Qel_InstructionPanel.ActiveSelf);
         Assert.True(natural.Handler.Cutscenebtn.ActiveSelf);
         Assert.True(natural.Handler.CutsceneCargo[0].ActiveSelf);
-        natural.RunUntil(() => natural.Handler.CargoP.ActiveSelf, 10f, "the cargo panel");
+        natural.WaitUntil(() => natural.Handler.CargoP.ActiveSelf, 10f, "the cargo panel");
         Assert.False(natural.Handler.Cutscenebtn.ActiveSelf);
-        natural.Advance(1f);
+        natural.Run(1f);
 
         var skipped = LevelHarness.Start(1, 1);
         skipped.PressOk();
-        skipped.Advance(0.5f);
+        skipped.Run(0.5f);
         skipped.Handler.OnCutSceneClick();
-        skipped.Advance(natural.World.OpeningSeconds + 1f);
+        skipped.Run(natural.World.OpeningSeconds + 1f);
 
         Assert.Equal(FlatFixtureWorld.StartOf(1, 1), skipped.Truck.Transform.Position);
         Assert.Equal(Observable(natural), Observable(skipped));
@@ -44,8 +44,8 @@ public class CutsceneTests
         var c = h.Handler;
         h.PressOk();
         if (skip) c.OnCutSceneClick();
-        h.RunUntil(() => c.CargoP.ActiveSelf, 10f, "the cargo panel");
-        h.Advance(2f);
+        h.WaitUntil(() => c.CargoP.ActiveSelf, 10f, "the cargo panel");
+        h.Run(2f);
         Assert.False(c.TimeBar_Qel.ActiveSelf);
         Assert.False(c.Qel_EngineStart);
 
@@ -98,10 +98,10 @@ public class CutsceneTests
         Assert.False(h.Truck.ActiveSelf);
         Assert.False(c.VelmoraCam.ActiveSelf);
         Assert.True(c.Qel_EngineStart);
-        h.Advance(1f);
+        h.Run(1f);
         Assert.True(c.Qel_time < 120f); // counting, hidden, from OK on
 
-        h.RunUntil(() => !c.CUTSCENECAMStory[2].ActiveSelf, 10f, "the cutscene's end");
+        h.WaitUntil(() => !c.CUTSCENECAMStory[2].ActiveSelf, 10f, "the cutscene's end");
         Assert.True(h.Truck.ActiveSelf);
         Assert.True(c.VelmoraCam.ActiveSelf && c.HealthBar.ActiveSelf && c.TimeBar_Qel.ActiveSelf);
         Assert.True(h.Player.StoryMode_cargo[2].ActiveSelf);
@@ -114,7 +114,7 @@ public class CutsceneTests
     {
         var world = new FlatFixtureWorld { CutsceneSeconds = 0.5f };
         var h = LevelHarness.Start(2, 3, world: world);
-        h.Advance(1f);
+        h.Run(1f);
         Assert.True(h.Truck.ActiveSelf);
         h.PressOk();
         h.Frame();
@@ -133,7 +133,7 @@ public class CutsceneTests
         Assert.True(c.CUTSCENECAMStory[10].ActiveSelf);
         Assert.False(c.Cutscenebtn.ActiveSelf);
         Assert.False(c.Qel_EngineStart);
-        h.Advance(h.World.OpeningSeconds + 0.1f);
+        h.Run(h.World.OpeningSeconds + 0.1f);
         Assert.False(c.CUTSCENECAMStory[10].ActiveSelf);
         Assert.True(h.Truck.ActiveSelf);
         Assert.True(c.Qel_EngineStart);
@@ -150,13 +150,13 @@ public class CutsceneTests
         var h = LevelHarness.Start(2, level);
         var c = h.Handler;
         h.PressOk();
-        h.Advance(10f);
+        h.Run(10f);
         h.Enter(h.Zone("PickUp"));
         Assert.False(c.Qel_EngineStart);
         Assert.True(c.Cutscenebtn.ActiveSelf);
         Assert.Equal(1, c.CurrentCheckPointCount);
         if (skip) c.OnCutSceneClick();
-        else h.Advance(h.World.CutsceneSeconds + 0.1f);
+        else h.Run(h.World.CutsceneSeconds + 0.1f);
 
         Assert.True(c.Qel_EngineStart);
         Assert.Equal(120f, c.Qel_time, 0);
@@ -173,7 +173,7 @@ public class CutsceneTests
         natural.PressOk();
         natural.Frame();
         natural.Enter(natural.Zone("PickUp"));
-        natural.Advance(natural.World.CutsceneSeconds + 0.1f);
+        natural.Run(natural.World.CutsceneSeconds + 0.1f);
         Assert.Equal(FlatFixtureWorld.AfterPickUpOf(7), natural.Truck.Transform.Position);
         Assert.False(natural.Player.CutsceneEnd_Qel.ActiveSelf);
 
@@ -183,7 +183,7 @@ public class CutsceneTests
         skipped.Enter(skipped.Zone("PickUp"));
         skipped.Handler.OnCutSceneClick();
         Assert.True(skipped.Player.CutsceneEnd_Qel.ActiveSelf);
-        skipped.RunUntil(() => skipped.Handler.CompletePanel.ActiveSelf, 30f, "the completion panel");
+        skipped.WaitUntil(() => skipped.Handler.CompletePanel.ActiveSelf, 30f, "the completion panel");
     }
 
     [Theory]
@@ -199,9 +199,9 @@ public class CutsceneTests
         Assert.True(c.CUTSCENECAMStory[level - 1].ActiveSelf);
         Assert.False(c.Cutscenebtn.ActiveSelf);
         Assert.True(h.Player.CutsceneEnd_Qel.ActiveSelf);
-        h.RunUntil(() => c.CompletePanel.ActiveSelf, 40f, "the completion panel");
+        h.WaitUntil(() => c.CompletePanel.ActiveSelf, 40f, "the completion panel");
         // Both end cutscenes ran, the panel is asked for once.
-        h.Advance(20f);
+        h.Run(20f);
         Assert.True(c.CompletePanel.ActiveSelf);
     }
 

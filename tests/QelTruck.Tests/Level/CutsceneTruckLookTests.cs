@@ -18,9 +18,9 @@ public class CutsceneTruckLookTests
     {
         var h = LevelHarness.StartReal(mode, level, vehicle);
         h.PressOk();
-        h.Advance(0.5f);
+        h.Run(0.5f);
         if (truckInView) h.Enter(h.Zone("PickUp"));
-        h.Advance(1f);
+        h.Run(1f);
         var copy = h.Handler.CS_Vehicles[vehicle];
         Assert.True(copy.ActiveInHierarchy);
         Assert.Equal(truckInView, h.Truck.ActiveInHierarchy);

@@ -11,21 +11,21 @@ public class DrivingUnderPanelsTests
     {
         var h = LevelHarness.StartReal(1, 3);
         h.PressOk();
-        h.RunUntil(() => h.Handler.CargoP.ActiveInHierarchy, 10f, "the cargo panel");
+        h.WaitUntil(() => h.Handler.CargoP.ActiveInHierarchy, 10f, "the cargo panel");
         var start = h.Truck.Transform.Position;
         h.Engine.Input.SetKey(Key.W, true);
         h.Engine.Input.SetKey(Key.Right, true);
-        h.Advance(3f);
+        h.Run(3f);
         Assert.True(h.Vehicle.CurrentSpeed < 0.5f, $"drove at {h.Vehicle.CurrentSpeed:F1} km/h under the cargo panel");
         Assert.True((h.Truck.Transform.Position - start).Length() < 0.2f);
         Assert.Equal(VehicleInput.None, h.Vehicle.DriverInput);
 
         h.Click("CargoSelEasyCargo");
-        h.Advance(1f);
+        h.Run(1f);
         Assert.True(h.Vehicle.CurrentSpeed < 0.5f, "drove under the cargo item panel");
 
         h.Click("OnCargoClick_Qel1");
-        h.Advance(3f);
+        h.Run(3f);
         Assert.True(h.Vehicle.CurrentSpeed > 10f, "the keys drive once the cargo is chosen");
         Assert.True(h.Vehicle.DriverInput.Steer > 0.5f);
         h.Engine.Input.SetKey(Key.W, false);
@@ -45,7 +45,7 @@ public class DrivingUnderPanelsTests
     {
         var h = LevelHarness.StartReal(1, 5);
         h.PressOk();
-        h.RunUntil(() => h.Handler.CargoP.ActiveInHierarchy, 10f, "the cargo panel");
+        h.WaitUntil(() => h.Handler.CargoP.ActiveInHierarchy, 10f, "the cargo panel");
         switch (situation)
         {
             case Situation.CargoItemPanel:
@@ -58,12 +58,12 @@ public class DrivingUnderPanelsTests
             case Situation.FailurePanel:
                 h.ChooseCargo();
                 h.Enter(h.Zone("Plane"));
-                h.RunUntil(() => h.Handler.failedP.ActiveSelf, 10f, "the failure panel");
+                h.WaitUntil(() => h.Handler.failedP.ActiveSelf, 10f, "the failure panel");
                 break;
             case Situation.PausePanel:
                 h.ChooseCargo();
                 h.Click("OnClickPause_Qel");
-                h.RunUntil(() => h.Handler.PausePanel_Qel.ActiveSelf, 5f, "the pause panel");
+                h.WaitUntil(() => h.Handler.PausePanel_Qel.ActiveSelf, 5f, "the pause panel");
                 break;
             case Situation.Driving:
                 h.ChooseCargo();

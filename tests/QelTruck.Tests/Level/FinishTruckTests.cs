@@ -14,7 +14,7 @@ public class FinishTruckTests
         var h = LevelHarness.StartReal(mode, level, store: s => s.FlagCount = 1);
         h.PressOk();
         if (mode == 1) h.ChooseCargo(item: 2);
-        h.Advance(mode == 2 && level == 4 ? h.Handler.CutSceneStory_T[10] + 0.5f : 0.5f);
+        h.Run(mode == 2 && level == 4 ? h.Handler.CutSceneStory_T[10] + 0.5f : 0.5f);
         var p = h.Player;
         p.Trailor.SetActive(true);
         p.Animaltruck[1].SetActive(true);

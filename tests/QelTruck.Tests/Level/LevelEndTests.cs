@@ -24,7 +24,7 @@ public class LevelEndTests
         switch (how)
         {
             case "time-out":
-                h.RunUntil(() => h.Handler.isEnded, 5f, "the time-out");
+                h.WaitUntil(() => h.Handler.isEnded, 5f, "the time-out");
                 break;
             case "fail zone":
                 h.Enter(h.Zone("Plane"));
@@ -42,7 +42,7 @@ public class LevelEndTests
         var h = Driving(2f);
         var c = h.Handler;
         Fail(h, how);
-        h.RunUntil(() => c.failedP.ActiveSelf, 15f, "the failure panel");
+        h.WaitUntil(() => c.failedP.ActiveSelf, 15f, "the failure panel");
         float clock = c.Qel_time;
         var truckAt = h.Truck.Transform.Position;
 
@@ -71,12 +71,12 @@ public class LevelEndTests
         var h = Driving(60f);
         var c = h.Handler;
         h.Enter(h.Zone("Plane"));
-        h.Advance(1f);
+        h.Run(1f);
         Assert.True(c.LoadingPanel_Qel.ActiveSelf);
         for (int i = 0; i < 5; i++) h.Hit(h.Player, h.Zone("Cones", "Cone"));
         h.Enter(h.Zone("Characters"));
-        h.RunUntil(() => c.failedP.ActiveSelf, 15f, "the failure panel");
-        h.Advance(8f);
+        h.WaitUntil(() => c.failedP.ActiveSelf, 15f, "the failure panel");
+        h.Run(8f);
         Assert.False(c.LoadingPanel_Qel.ActiveSelf);
         Assert.Single(h.Events, "failmode02level02");
     }
@@ -86,20 +86,20 @@ public class LevelEndTests
     {
         var h = Driving(38f, AdNetworkBehaviour.Fill);
         var c = h.Handler;
-        h.Advance(1f);
+        h.Run(1f);
         h.Click("OnClickPause_Qel");
         Assert.Equal(0f, h.Engine.Audio.ListenerVolume);
         Assert.Equal(0f, h.Engine.Clock.TimeScale);
         float clock = c.Qel_time;
 
-        h.RunUntil(() => h.AdShown, 5f, "the pause interstitial");
-        h.Advance(3f);
+        h.WaitUntil(() => h.AdShown, 5f, "the pause interstitial");
+        h.Run(3f);
         h.CloseAd();
-        h.RunUntil(() => c.PausePanel_Qel.ActiveSelf, 5f, "the pause panel");
+        h.WaitUntil(() => c.PausePanel_Qel.ActiveSelf, 5f, "the pause panel");
         Assert.Equal(clock, c.Qel_time);
 
         h.Click("PausePanel_Qel/Frame/Card/OnClickResume_Qel");
-        h.Advance(1f);
+        h.Run(1f);
         Assert.InRange(c.Qel_time, clock - 1.05f, clock - 0.95f);
     }
 
@@ -127,7 +127,7 @@ public class LevelEndTests
             Assert.False(c.isEnded);
             h.Click("PausePanel_Qel/Frame/Card/OnClickResume_Qel");
         }
-        h.RunUntil(() => c.failedP.ActiveSelf, 15f, "the failure panel");
+        h.WaitUntil(() => c.failedP.ActiveSelf, 15f, "the failure panel");
         Assert.False(c.PausePanel_Qel.ActiveSelf);
         Assert.Single(h.Events, "failmode02level02");
     }
@@ -151,7 +151,7 @@ public class LevelEndTests
         {
             h.Enter(c.Story_LevelThings[6].Find("Finish")!);
         }
-        h.RunUntil(() => c.CompletePanel.ActiveSelf, 40f, "the completion panel");
+        h.WaitUntil(() => c.CompletePanel.ActiveSelf, 40f, "the completion panel");
         h.Frame();
 
         int paid = h.State.Coins - 100;

@@ -39,12 +39,12 @@ public class LevelStartTests
         float t = c.T_InstructionTextSpeed;
         h.Engine.Clock.TimeScale = 0f; // the reveal runs on real time
 
-        h.Advance(t * 4.5f);
+        h.Run(t * 4.5f);
         Assert.Equal("Drive", c.Qel_LevelInstruction.Value);
-        h.Advance(t);
+        h.Run(t);
         Assert.Equal("Drive!", c.Qel_LevelInstruction.Value);
         Assert.False(c.Ok_Qel.ActiveSelf);
-        h.Advance(t);
+        h.Run(t);
         Assert.True(c.Ok_Qel.ActiveSelf);
     }
 

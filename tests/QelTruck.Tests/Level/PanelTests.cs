@@ -20,7 +20,7 @@ public class PanelTests
         Assert.Equal(0f, h.Engine.Audio.ListenerVolume);
         Assert.Equal(0f, h.Engine.Clock.TimeScale);
         Assert.False(h.Handler.PausePanel_Qel.ActiveSelf);
-        h.RunUntil(() => h.Handler.PausePanel_Qel.ActiveSelf, 5f, "the pause panel");
+        h.WaitUntil(() => h.Handler.PausePanel_Qel.ActiveSelf, 5f, "the pause panel");
         Assert.Equal(0f, h.Engine.Clock.TimeScale);
         h.Click("PausePanel_Qel/Frame/Card/OnClickResume_Qel");
         Assert.Equal(1f, h.Engine.Clock.TimeScale);
@@ -35,7 +35,7 @@ public class PanelTests
     {
         var h = Driving(1, level);
         h.Enter(h.Zone("Plane"));
-        h.RunUntil(() => h.Handler.failedP.ActiveSelf, 10f, "the failure panel");
+        h.WaitUntil(() => h.Handler.failedP.ActiveSelf, 10f, "the failure panel");
         Assert.Equal(0f, h.Engine.Clock.TimeScale);
         Assert.Equal(offered, h.Handler.FailedRewardBg_Qel.ActiveSelf);
         Assert.Equal(!offered, h.Handler.FailedBg_Qel.ActiveSelf);
@@ -48,10 +48,10 @@ public class PanelTests
         var h = Driving(3, 4);
         h.Handler.CompleteBool = true;
         h.Handler.StartSequence(h.Handler.Loading());
-        h.RunUntil(() => h.Handler.CompletePanel.ActiveSelf, 10f, "the completion panel");
+        h.WaitUntil(() => h.Handler.CompletePanel.ActiveSelf, 10f, "the completion panel");
         h.Click("Nextbtn");
         Assert.Equal(5, h.State.SelectedLevel);
-        h.RunUntil(() => h.Loads == 2, 5f, "the reload");
+        h.WaitUntil(() => h.Loads == 2, 5f, "the reload");
         h.Frame();
         Assert.Equal(5, h.Handler.SelectedLevel);
         Assert.Equal(1f, h.Engine.Clock.TimeScale);
@@ -62,7 +62,7 @@ public class PanelTests
     {
         var h = Driving(2, 6);
         h.Enter(h.Zone("Plane"));
-        h.RunUntil(() => h.Handler.failedP.ActiveSelf, 10f, "the failure panel");
+        h.WaitUntil(() => h.Handler.failedP.ActiveSelf, 10f, "the failure panel");
         h.Handler.SkiplevelAd_PU();
         Assert.Equal(1, h.Store.GetInt("Level72IsLock Image"));
         Assert.Equal(1, h.Store.GetInt("Level62IsCompleted"));
@@ -105,7 +105,7 @@ public class PanelTests
         Assert.False(h.Handler.RewardP.ActiveSelf);
         Assert.True(h.Player.Trailor.ActiveSelf);
         Assert.Equal(0f, h.Engine.Clock.TimeScale);
-        h.Advance(3.1f);
+        h.Run(3.1f);
         Assert.Equal(1f, h.Engine.Clock.TimeScale);
         Assert.False(h.Handler.Congrats.ActiveSelf);
     }
@@ -130,14 +130,14 @@ public class BackKeyTests
         var h = LevelHarness.Start(2, 2);
         h.Engine.Input.TapKey(QelTruck.Platform.Input.Key.Escape);
         h.Frame();
-        h.Advance(2f);
+        h.Run(2f);
         Assert.False(h.Handler.PausePanel_Qel.ActiveSelf);
 
         h.PressOk();
         h.Frame();
         h.Engine.Input.TapKey(QelTruck.Platform.Input.Key.Escape);
         h.Frame();
-        h.RunUntil(() => h.Handler.PausePanel_Qel.ActiveSelf, 5f, "the pause panel");
+        h.WaitUntil(() => h.Handler.PausePanel_Qel.ActiveSelf, 5f, "the pause panel");
         h.Frame();
         h.Engine.Input.TapKey(QelTruck.Platform.Input.Key.Escape);
         h.Frame();

@@ -15,8 +15,8 @@ public class RealLevelTests
         var h = LevelHarness.StartReal(mode, level);
         h.PressOk();
         if (mode == 1) h.ChooseCargo(PlayerHandler_Qel.EasyCargo, item);
-        if (mode == 2 && level == 4) h.Advance(h.Handler.CutSceneStory_T[10] + 0.2f);
-        h.Advance(1f); // the truck settles on its wheels and the cargo on the bed
+        if (mode == 2 && level == 4) h.Run(h.Handler.CutSceneStory_T[10] + 0.2f);
+        h.Run(1f); // the truck settles on its wheels and the cargo on the bed
         return h;
     }
 
@@ -29,7 +29,7 @@ public class RealLevelTests
         var h = Driving(mode, 10);
         Assert.False(h.Handler.Nextbtn.ActiveSelf);
         h.Enter(h.Zone("Plane"));
-        h.RunUntil(() => h.Handler.failedP.ActiveSelf, 10f, "the failure panel");
+        h.WaitUntil(() => h.Handler.failedP.ActiveSelf, 10f, "the failure panel");
         Assert.False(h.Handler.FailedRewardBg_Qel.ActiveSelf);
         Assert.True(h.Handler.FailedBg_Qel.ActiveSelf);
     }
@@ -43,7 +43,7 @@ public class RealLevelTests
         Assert.True(c.CUTSCENECAMStory[2].ActiveSelf);
         Assert.True(c.CS_Vehicles[0].ActiveSelf);
         h.PressOk();
-        h.RunUntil(() => h.Truck.ActiveSelf, c.CutSceneStory_T[2] + 2f, "the truck");
+        h.WaitUntil(() => h.Truck.ActiveSelf, c.CutSceneStory_T[2] + 2f, "the truck");
         Assert.False(c.CUTSCENECAMStory[2].ActiveSelf);
         Assert.True(c.HealthBar.ActiveSelf);
         Assert.Equal(c.timeLevels_Story[2], c.Qel_time, 0);
@@ -90,7 +90,7 @@ public class RealLevelTests
         var pieces = h.Player.EasyCargo[0].GetComponentsInChildren<RigidBody>();
         Assert.NotEmpty(pieces);
         foreach (var p in pieces) p.ApplyImpulse(h.Truck.Transform.Right * (p.Mass * 6f) + Vector3.UnitY * p.Mass * 2f);
-        h.RunUntil(() => GameOver_Qel.isFail, 5f, "the cargo to land");
+        h.WaitUntil(() => GameOver_Qel.isFail, 5f, "the cargo to land");
         Assert.Equal(GameOver_Qel.DroppedCargoText, GameOver_Qel.Instance!.PanelTxt.Value);
         int covers = 0;
         bool was = false;
@@ -123,7 +123,7 @@ public class RealLevelTests
         int a = first.GetComponent<AnimalName>()!.AnimalNumber;
         Assert.Equal(a, h.Handler.AnimalNum);
         Assert.True(h.Player.Trailor.ActiveSelf && h.Player.Animaltruck[a].ActiveSelf && h.Player.AnimalRope[a].ActiveSelf);
-        h.Advance(3.1f);
+        h.Run(3.1f);
 
         h.Enter(second);
         Assert.False(h.Player.Animaltruck[a].ActiveSelf);
@@ -153,11 +153,11 @@ public class RealLevelTests
         var finish = h.Handler.Impossible_LevelThings[0].Find("Finish")!;
         h.Enter(finish);
         h.Engine.Clock.TimeScale = 0f;
-        h.Advance(4.9f);
+        h.Run(4.9f);
         Assert.False(h.Handler.CompleteBool);
-        h.Advance(0.2f);
+        h.Run(0.2f);
         Assert.True(h.Handler.CompleteBool);
-        h.RunUntil(() => h.Handler.CompletePanel.ActiveSelf, 10f, "the completion panel");
+        h.WaitUntil(() => h.Handler.CompletePanel.ActiveSelf, 10f, "the completion panel");
         Assert.Equal(1, h.Store.GetInt("Level23IsLock Image"));
     }
 }

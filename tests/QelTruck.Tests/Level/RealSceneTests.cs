@@ -24,7 +24,7 @@ public class RealSceneTests
         Assert.Equal(GameCatalog.Default.Trucks.Count, c.AllVehicle_Qel.Length);
 
         h.PressOk();
-        h.Advance(mode == 2 && level == 4 ? c.CutSceneStory_T[10] + 0.5f : 0.5f);
+        h.Run(mode == 2 && level == 4 ? c.CutSceneStory_T[10] + 0.5f : 0.5f);
         Assert.True(h.Truck.ActiveSelf);
         var p = h.Player;
         foreach (var f in typeof(Game.Level.Player_Qel).GetFields())

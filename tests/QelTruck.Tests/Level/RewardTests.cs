@@ -19,7 +19,7 @@ public class RewardTests
     {
         var h = Driving(2, 6);
         h.Enter(h.Zone("Plane"));
-        h.RunUntil(() => h.Handler.failedP.ActiveSelf, 10f, "the failure panel");
+        h.WaitUntil(() => h.Handler.failedP.ActiveSelf, 10f, "the failure panel");
         var ads = AdsManager.Instance;
         ads.RewardedAdFor = "LevelSkip";
         ads.RewardedVideoAdResult(true);
@@ -41,7 +41,7 @@ public class RewardTests
         Assert.Single(h.Events, "rewarded_for_Animals");
         Assert.False(h.Player.Trailor.ActiveSelf);
         Assert.All(h.Player.Animaltruck, a => Assert.False(a.ActiveSelf));
-        h.Advance(1f);
+        h.Run(1f);
         Assert.False(h.Handler.failedP.ActiveSelf);
     }
 
@@ -67,10 +67,10 @@ public class RewardTests
     {
         var h = LevelHarness.Start(1, 1, ads: AdNetworkBehaviour.Fill, world: new FlatFixtureWorld { OpeningSeconds = 60f });
         h.PressOk();
-        h.Advance(1f); // the rewarded ad has loaded meanwhile
+        h.Run(1f); // the rewarded ad has loaded meanwhile
         h.Click("Cutscenebtn");
         Assert.True(h.AdShown);
-        h.RunUntil(() => h.Handler.isSkipPress, 30f, "the reward");
+        h.WaitUntil(() => h.Handler.isSkipPress, 30f, "the reward");
         Assert.True(h.Handler.CargoP.ActiveSelf);
         Assert.False(h.Handler.CutsceneCargo[0].ActiveSelf);
         Assert.Single(h.Events, "rewarded_for_SkipCutScene");

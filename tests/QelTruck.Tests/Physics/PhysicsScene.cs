@@ -1,7 +1,8 @@
 using System.Numerics;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Physics;
-using EngineT = QelTruck.Platform.Core.Engine;
+using QelTruck.Platform.Services.Ads;
+using QelTruck.Tests.Support;
 
 namespace QelTruck.Tests.Physics;
 
@@ -16,15 +17,13 @@ public sealed class ContactRecorder : Component
 }
 
 /// <summary>A small world: an engine with deterministic physics and a flat static floor at y = 0.</summary>
-public sealed class PhysicsScene
+internal sealed class PhysicsScene : TestWorld
 {
-    public readonly EngineT Engine;
     public readonly PhysicsWorld World;
     public readonly SceneObject Ground;
 
-    public PhysicsScene(bool ground = true)
+    public PhysicsScene(bool ground = true) : base(AdNetworkBehaviour.Fill)
     {
-        Engine = new EngineT { ThrowOnComponentException = true }.MakeCurrent();
         World = PhysicsWorld.Of(Engine);
         World.Deterministic = true;
         Ground = new SceneObject("Ground") { Tag = "Road" };
@@ -49,5 +48,5 @@ public sealed class PhysicsScene
         return o;
     }
 
-    public void Run(float seconds) => Engine.Advance(seconds, 1f / 50f);
+    protected override float FrameSeconds => 1f / 50f;
 }

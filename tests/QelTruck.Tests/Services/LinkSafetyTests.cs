@@ -85,7 +85,7 @@ public class LinkSafetyTests
     {
         var w = new ServicesWorld();
         var web = WebRequests.Of(w.Engine);
-        var request = web.GetText(w.Settings.CrossPromoAddress(CPManager.LiveFeedPath));
+        var request = web.GetText(w.Services.CrossPromoAddress(CPManager.LiveFeedPath));
         // Nothing went to the network: no worker runs, and the answer is there on the next frame.
         Assert.Equal(0, web.Running);
         w.Frame();

@@ -9,7 +9,7 @@ using QelTruck.Tests.Physics;
 namespace QelTruck.Tests.Vehicle;
 
 /// <summary>The first catalogue truck with one catalogue cargo item on its bed, on a flat floor, driven with the keys.</summary>
-public sealed class CargoTruckScene
+internal sealed class CargoTruckScene
 {
     private const float Dt = 0.02f;
 

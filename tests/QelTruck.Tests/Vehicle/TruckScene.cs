@@ -7,7 +7,7 @@ using QelTruck.Tests.Physics;
 namespace QelTruck.Tests.Vehicle;
 
 /// <summary>A default truck on a large flat floor, driven through its input override.</summary>
-public sealed class TruckScene
+internal sealed class TruckScene
 {
     public readonly PhysicsScene Physics;
     public readonly SceneObject Truck;

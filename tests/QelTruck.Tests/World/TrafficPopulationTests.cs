@@ -107,15 +107,15 @@ public class TrafficPopulationTests
         var h = Level.Fixtures.LevelHarness.StartReal(1, 1);
         h.PressOk();
         // Past the opening cutscene, with the truck waiting at the start.
-        h.RunUntil(() => h.Engine.Statics<DrivingControls>().ActivePlayerVehicle is { IsActiveAndEnabled: true }, what: "the truck at the start");
-        h.Advance(2f);
+        h.WaitUntil(() => h.Engine.Statics<DrivingControls>().ActivePlayerVehicle is { IsActiveAndEnabled: true }, what: "the truck at the start");
+        h.Run(2f);
         var paths = TrafficCensus.Paths(h.Engine);
         Assert.Equal(3, paths.Count);
         int fewest = int.MaxValue;
         var names = paths.ToDictionary(p => p, _ => new HashSet<string>());
         for (int second = 0; second < 90; second++)
         {
-            h.Advance(1f);
+            h.Run(1f);
             fewest = Math.Min(fewest, TrafficCensus.Take(h.Engine, paths).Near);
             foreach (var p in paths)
                 foreach (var car in p.Spawned.Where(c => !c.IsDestroyed)) names[p].Add(car.Name);

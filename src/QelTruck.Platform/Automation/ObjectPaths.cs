@@ -1,10 +1,11 @@
 using QelTruck.Platform.Core;
 
-namespace QelTruck.Desktop.Headless;
+namespace QelTruck.Platform.Automation;
 
 /// <summary>
 /// Finds objects by a path of names joined with '/', matched against the end of their full path
-/// ("PrivacyPanel/Ok" finds "Canvas/PrivacyPanel/Ok").
+/// ("PrivacyPanel/Ok" finds "Canvas/PrivacyPanel/Ok"). The one rule the script runner, the autopilot
+/// and the tests address objects by.
 /// </summary>
 public static class ObjectPaths
 {
@@ -34,8 +35,21 @@ public static class ObjectPaths
     {
         matches = Find(engine, path);
         if (matches.Shown.Count > 1)
-            throw ScriptCall.Fail($"\"{path}\" is ambiguous; it matches {List(matches.Shown)}. Give more of the path.");
+            throw new ObjectPathException($"\"{path}\" is ambiguous; it matches {List(matches.Shown)}. Give more of the path.");
         return matches.Shown.Count == 1 ? matches.Shown[0] : null;
+    }
+
+    /// <summary>
+    /// The object at <paramref name="path"/>, shown or hidden: the one shown match, else the only match.
+    /// Throws, saying why, when there is none or it is ambiguous.
+    /// </summary>
+    public static SceneObject One(Engine engine, string path)
+    {
+        if (FindShown(engine, path, out var matches) is { } shown) return shown;
+        if (matches.Hidden.Count == 1) return matches.Hidden[0];
+        if (matches.Hidden.Count > 1)
+            throw new ObjectPathException($"\"{path}\" is ambiguous; it matches {List(matches.Hidden)} (all hidden). Give more of the path.");
+        throw new ObjectPathException(Explain(engine, path, matches));
     }
 
     /// <summary>Why nothing shown was found: hidden matches, or the nearest names.</summary>
