@@ -70,6 +70,11 @@ internal sealed class LevelHarness : TestWorld
         return h;
     }
 
+    // The level tests' own names: here waiting always asserts, so a timed-out wait cannot pass unnoticed.
+    public void Advance(float seconds) => Run(seconds);
+
+    public void RunUntil(Func<bool> condition, float timeout = 60f, string? what = null) => WaitUntil(condition, timeout, what);
+
     public Player_Qel Player => Handler.SelectedPlayer;
     public SceneObject Truck => Handler.AllVehicle_Qel[Handler.SelectedVehicle];
 
