@@ -7,7 +7,7 @@ using QelTruck.Platform.Automation;
 
 namespace QelTruck.Desktop;
 
-/// <summary>--play MODE LEVEL [--truck N] and the script step "autopilot [TIMEOUT]".</summary>
+/// <summary>--play MODE LEVEL [--truck N] and the script steps "autopilot [TIMEOUT]" and "keydrive [TIMEOUT]".</summary>
 public static class PlaySetup
 {
     public const float DefaultAutopilotTimeout = 900f;
@@ -16,6 +16,7 @@ public static class PlaySetup
     {
         host.StartupHooks.Add(Apply);
         host.ScriptSteps.Register("autopilot", "autopilot [TIMEOUT [UNTIL_PATH]]", Autopilot, c => { c.ExpectArgs(0, 2); c.Seconds(0, DefaultAutopilotTimeout); });
+        host.ScriptSteps.Register("keydrive", "keydrive [TIMEOUT]", KeyDrive, c => { c.ExpectArgs(0, 1); c.Seconds(0, DefaultAutopilotTimeout); });
     }
 
     public static void Apply(GameHost host)
@@ -62,5 +63,52 @@ public static class PlaySetup
         {
             pilot.Release();
         }
+    }
+
+    /// <summary>
+    /// Plays the loaded level with the keyboard driver and prints
+    /// <c>keydrive MODE LEVEL completed|failed TIME_LEFT_PCT</c> (the share of the clock left, "-"
+    /// without a clock); a failed level or the time-out fails the script after that line.
+    /// </summary>
+    private static IEnumerable<ScriptFrame> KeyDrive(ScriptCall c)
+    {
+        float timeout = c.Seconds(0, DefaultAutopilotTimeout);
+        var pilot = new KeyboardPilot(c.Engine);
+        double end = c.Engine.Clock.RealtimeSinceStartup + timeout - 1e-6;
+        try
+        {
+            while (true)
+            {
+                var state = pilot.Tick();
+                bool late = c.Engine.Clock.RealtimeSinceStartup >= end;
+                if (state is AutopilotState.Completed or AutopilotState.Failed || late)
+                {
+                    c.Output.WriteLine(KeyDriveLine(state == AutopilotState.Completed));
+                    if (state == AutopilotState.Completed) yield break;
+                    throw ScriptCall.Fail(late
+                        ? $"the level was not completed within {timeout.ToString(CultureInfo.InvariantCulture)} s"
+                        : $"the level failed: {pilot.FailureReason}");
+                }
+                yield return ScriptFrame.Next;
+            }
+        }
+        finally
+        {
+            pilot.Release();
+        }
+    }
+
+    private static string KeyDriveLine(bool completed)
+    {
+        var h = QelTruck.Game.Level.PlayerHandler_Qel.Instance;
+        int mode = h?.CurrentMode_Qel ?? 0, level = h?.SelectedLevel ?? 0;
+        string left = "-";
+        if (h is not null && mode is 1 or 2)
+        {
+            var clocks = mode == 1 ? h.timeLevels_Cargo : h.timeLevels_Story;
+            float full = level >= 1 && level <= clocks.Length ? clocks[level - 1] : 0f;
+            if (full > 0f) left = (Math.Max(0f, h.Qel_time) / full * 100f).ToString("0.0", CultureInfo.InvariantCulture);
+        }
+        return $"keydrive {mode} {level} {(completed ? "completed" : "failed")} {left}";
     }
 }

@@ -32,11 +32,18 @@ public sealed class LevelAutopilot
     private SceneObject[]? _pathFor;
     private SceneObject? _truck;
 
-    public LevelAutopilot(Engine engine, GameCatalog? catalog = null)
+    private readonly bool _steers;
+
+    /// <param name="steers">False: only the panels are answered and the truck is left to the player's keys.</param>
+    public LevelAutopilot(Engine engine, GameCatalog? catalog = null, bool steers = true)
     {
         _engine = engine;
         _catalog = catalog ?? GameCatalog.Default;
+        _steers = steers;
     }
+
+    /// <summary>The selected truck can be driven this frame: no cutscene, pause or panel holds it.</summary>
+    public bool CanDrive { get; private set; }
 
     public AutopilotState State { get; private set; } = AutopilotState.Waiting;
 
@@ -80,14 +87,22 @@ public sealed class LevelAutopilot
 
     private void Drive(PlayerHandler_Qel h)
     {
+        CanDrive = false;
         if (h.SelectedVehicle < 0 || h.SelectedVehicle >= h.AllVehicle_Qel.Length) return;
         var truck = h.AllVehicle_Qel[h.SelectedVehicle];
-        _truck = truck;
         var vehicle = truck.GetComponent<VehicleController>();
         var body = truck.GetComponent<RigidBody>();
         if (vehicle is null || body is null) return;
         // Hands off while the truck is frozen for a cutscene or a panel is up.
-        if (!truck.ActiveInHierarchy || body.IsKinematic || _engine.Clock.TimeScale == 0f || Shown(h.CargoP) || Shown(h.CargoPannel))
+        bool held = !truck.ActiveInHierarchy || body.IsKinematic || _engine.Clock.TimeScale == 0f || Shown(h.CargoP) || Shown(h.CargoPannel);
+        if (!_steers)
+        {
+            CanDrive = !held && (h.CurrentMode_Qel == (int)GameMode.Impossible || h.CheckPoints.Length > 0);
+            if (CanDrive) State = AutopilotState.Driving;
+            return;
+        }
+        _truck = truck;
+        if (held)
         {
             vehicle.InputOverride = VehicleInput.None;
             return;

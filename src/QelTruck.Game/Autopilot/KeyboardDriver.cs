@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace QelTruck.Game.Autopilot;
+
+/// <summary>The driving keys a player holds: only the digital ones, no analogue amounts.</summary>
+[Flags]
+public enum DriveKeys { None = 0, Up = 1, Down = 2, Left = 4, Right = 8, Space = 16 }
+
+/// <summary>
+/// What a player sees when deciding: the truck on screen (where it is, which way it faces, how fast
+/// it goes and turns), the way ahead (the minimap's route to the next checkpoint, or on a stunt
+/// track the deck in view), where on it the stop is, and how far the road ahead is clear.
+/// </summary>
+public readonly record struct DriverView(
+    Vector2 Position,
+    Vector2 Forward,
+    float Speed,
+    float YawRate,
+    IReadOnlyList<Vector2> Way,
+    bool WayEndsAtStop,
+    float Lane,
+    float FreeAhead);
+
+/// <summary>How a keyboard driver drives: speeds in km/h, distances in metres.</summary>
+public sealed record KeyboardStyle(float CruiseKmh, float CornerKmh, float StopKmh, float LookAhead)
+{
+    /// <summary>Town and country roads with loose cargo on the bed.</summary>
+    public static readonly KeyboardStyle Road = new(42f, 16f, 22f, 8f);
+
+    /// <summary>Stunt tracks: slow and exact.</summary>
+    public static readonly KeyboardStyle Track = new(28f, 13f, 28f, 7f);
+}
+
+/// <summary>
+/// Decides which keys to hold, as a player at a keyboard would: steer towards a point a little way
+/// along the way ahead, in the right-hand lane, allowing for the truck's turning and for the keys
+/// reaching the truck a moment later; hold Up to gather speed, let go to coast, Down to brake;
+/// slow down for bends and before each checkpoint (the next turn is not known until it is
+/// passed); back out when stuck.
+/// </summary>
+public sealed class KeyboardDriver
+{
+    /// <summary>Seconds the driver allows for the keys taking effect.</summary>
+    public const float Anticipation = 0.25f;
+
+    private readonly KeyboardStyle _style;
+    private float _stuck, _reversing;
+    private DriveKeys _reverseSteer;
+
+    public KeyboardDriver(KeyboardStyle style) => _style = style;
+
+    /// <summary>The point steered at by the last decision (for looking at).</summary>
+    public Vector2 Aim { get; private set; }
+
+    public DriveKeys Decide(in DriverView v, float dt)
+    {
+        if (v.Way.Count < 2) return DriveKeys.None;
+        float speed = MathF.Abs(v.Speed);
+        var forward = Vector2.Normalize(v.Forward);
+
+        // Where the truck will be when these keys take hold.
+        float turnAhead = v.YawRate * Anticipation;
+        var heading = Rotate(forward, turnAhead);
+        var at = v.Position + forward * (v.Speed * Anticipation);
+
+        float look = _style.LookAhead + speed * 0.6f;
+        var (aim, toStop, turn) = AimPoint(v, at, look);
+        Aim = aim;
+
+        var to = aim - at;
+        float dist = MathF.Max(1f, to.Length());
+        to /= dist;
+        // Positive when the aim lies to the right (x east, z south).
+        float alpha = MathF.Atan2(heading.X * to.Y - heading.Y * to.X, Vector2.Dot(heading, to));
+
+        var keys = DriveKeys.None;
+        if (_reversing > 0f)
+        {
+            _reversing -= dt;
+            return DriveKeys.Down | _reverseSteer;
+        }
+
+        // Steering: compare how fast the truck turns with how fast it should.
+        float wantedYaw = speed < 1.5f ? alpha * 2f : 2f * speed * MathF.Sin(alpha) / dist;
+        float yawError = wantedYaw - v.YawRate;
+        float band = speed < 1.5f ? 0.06f : 0.035f + 0.002f * speed;
+        if (v.Speed < -0.5f) yawError = -yawError;
+        if (yawError > band) keys |= DriveKeys.Right;
+        else if (yawError < -band) keys |= DriveKeys.Left;
+
+        // Speed: cruise, slower for bends and before the stop, and behind whatever blocks the road.
+        float wanted = _style.CruiseKmh - (_style.CruiseKmh - _style.CornerKmh) * Math.Clamp(turn / 80f, 0f, 1f);
+        if (MathF.Abs(alpha) > 0.5f) wanted = MathF.Min(wanted, _style.CornerKmh);
+        if (v.WayEndsAtStop) wanted = MathF.Min(wanted, _style.StopKmh + MathF.Max(0f, toStop - 15f) * 0.9f);
+        if (float.IsFinite(v.FreeAhead)) wanted = MathF.Min(wanted, MathF.Max(0f, (v.FreeAhead - 7f) * 1.6f));
+        float kmh = v.Speed * 3.6f;
+        if (kmh < wanted - 1.5f) keys |= DriveKeys.Up;
+        else if (kmh > wanted + 5f) keys |= DriveKeys.Down;
+
+        // Stuck against something: back out, wheels the other way, then try again.
+        bool blocked = float.IsFinite(v.FreeAhead) && v.FreeAhead < 9f;
+        if ((keys & DriveKeys.Up) != 0 && speed < 0.4f && !blocked) _stuck += dt; else _stuck = 0f;
+        if (_stuck > 2.5f)
+        {
+            _stuck = 0f;
+            _reversing = 1.8f;
+            _reverseSteer = alpha > 0f ? DriveKeys.Left : DriveKeys.Right;
+        }
+        return keys;
+    }
+
+    /// <summary>
+    /// The point <paramref name="look"/> metres along the way from the truck, moved into the lane;
+    /// near the stop the aim closes on the stop itself. Also the distance left to the stop and the
+    /// sharpest turn of the way within braking reach (degrees).
+    /// </summary>
+    private (Vector2 Aim, float ToStop, float Turn) AimPoint(in DriverView v, Vector2 at, float look)
+    {
+        var way = v.Way;
+        // Start from the leg nearest the truck.
+        int seg = 0;
+        float best = float.MaxValue, bestT = 0f;
+        for (int i = 0; i + 1 < way.Count && i < 8; i++)
+        {
+            float t = Along(at, way[i], way[i + 1]);
+            float d = Vector2.Distance(at, Vector2.Lerp(way[i], way[i + 1], t));
+            if (d < best) { best = d; seg = i; bestT = t; }
+        }
+        float total = 0f;
+        for (int i = seg; i + 1 < way.Count; i++) total += Vector2.Distance(way[i], way[i + 1]);
+        total -= bestT * Vector2.Distance(way[seg], way[seg + 1]);
+
+        float left = look, turn = 0f, reach = 18f + v.Speed * v.Speed / 3f, walked = 0f;
+        var p = Vector2.Lerp(way[seg], way[seg + 1], bestT);
+        var aim = way[^1];
+        var dir = Dir(way[seg], way[seg + 1]);
+        bool found = false;
+        for (int i = seg; i + 1 < way.Count; i++)
+        {
+            var a = i == seg ? p : way[i];
+            var b = way[i + 1];
+            float len = Vector2.Distance(a, b);
+            if (i > seg && walked < reach) turn = MathF.Max(turn, Angle(Dir(way[i - 1], way[i]), Dir(a, b)));
+            if (!found && len >= left)
+            {
+                dir = Dir(a, b);
+                aim = a + dir * left;
+                found = true;
+            }
+            if (!found) left -= len;
+            walked += len;
+        }
+        if (!found && way.Count >= 2) dir = Dir(way[^2], way[^1]);
+        float toStop = MathF.Max(0f, total);
+        // Keep right of the centre line, but drive through the middle of the stop.
+        float lane = v.WayEndsAtStop ? v.Lane * Math.Clamp((toStop - look - 4f) / 12f, 0f, 1f) : v.Lane;
+        aim += new Vector2(-dir.Y, dir.X) * lane;
+        return (aim, toStop, turn);
+    }
+
+    private static float Along(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        return len2 < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f);
+    }
+
+    private static Vector2 Dir(Vector2 a, Vector2 b)
+    {
+        var d = b - a;
+        return d.LengthSquared() < 1e-6f ? new Vector2(0f, -1f) : Vector2.Normalize(d);
+    }
+
+    private static float Angle(Vector2 a, Vector2 b) => MathF.Acos(Math.Clamp(Vector2.Dot(a, b), -1f, 1f)) * 180f / MathF.PI;
+
+    private static Vector2 Rotate(Vector2 v, float radians)
+    {
+        // Turning right (positive) on the ground plane with x east and z south.
+        float c = MathF.Cos(radians), s = MathF.Sin(radians);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+}
