@@ -25,7 +25,7 @@ public readonly record struct DriverView(
 public sealed record KeyboardStyle(float CruiseKmh, float CornerKmh, float StopKmh, float LookAhead)
 {
     /// <summary>Town and country roads with loose cargo on the bed.</summary>
-    public static readonly KeyboardStyle Road = new(42f, 16f, 22f, 8f);
+    public static readonly KeyboardStyle Road = new(36f, 12f, 12f, 8f);
 
     /// <summary>Stunt tracks: slow and exact.</summary>
     public static readonly KeyboardStyle Track = new(28f, 13f, 28f, 7f);
@@ -43,9 +43,20 @@ public sealed class KeyboardDriver
     /// <summary>Seconds the driver allows for the keys taking effect.</summary>
     public const float Anticipation = 0.25f;
 
+    /// <summary>Seconds of the truck's present turning the driver allows for before steering more.</summary>
+    private const float SteerLead = 0.4f;
+
+    /// <summary>Angles to the aim (radians) worth a tap of the steering key, and worth holding it.</summary>
+    private const float TapAngle = 0.035f, HoldAngle = 0.12f;
+
+    /// <summary>Looks between two taps of the steering keys.</summary>
+    private const int TapEvery = 4;
+
     private readonly KeyboardStyle _style;
     private float _stuck, _reversing;
     private DriveKeys _reverseSteer;
+    private bool _throttleTap;
+    private int _sinceTap;
 
     public KeyboardDriver(KeyboardStyle style) => _style = style;
 
@@ -59,11 +70,10 @@ public sealed class KeyboardDriver
         var forward = Vector2.Normalize(v.Forward);
 
         // Where the truck will be when these keys take hold.
-        float turnAhead = v.YawRate * Anticipation;
-        var heading = Rotate(forward, turnAhead);
+        var heading = forward;
         var at = v.Position + forward * (v.Speed * Anticipation);
 
-        float look = _style.LookAhead + speed * 0.6f;
+        float look = _style.LookAhead + speed * 0.9f;
         var (aim, toStop, turn) = AimPoint(v, at, look);
         Aim = aim;
 
@@ -80,22 +90,32 @@ public sealed class KeyboardDriver
             return DriveKeys.Down | _reverseSteer;
         }
 
-        // Steering: compare how fast the truck turns with how fast it should.
-        float wantedYaw = speed < 1.5f ? alpha * 2f : 2f * speed * MathF.Sin(alpha) / dist;
-        float yawError = wantedYaw - v.YawRate;
-        float band = speed < 1.5f ? 0.06f : 0.035f + 0.002f * speed;
-        if (v.Speed < -0.5f) yawError = -yawError;
-        if (yawError > band) keys |= DriveKeys.Right;
-        else if (yawError < -band) keys |= DriveKeys.Left;
+        // Steering: the angle to the aim as it will be once the keys take hold, allowing for how
+        // fast the truck is turning already. A small angle is a tap every other look, a large one
+        // a held key.
+        float error = alpha - v.YawRate * SteerLead;
+        if (v.Speed < -0.5f) error = -error;
+        // After a tap the driver waits to see what it did before tapping again.
+        float size = MathF.Abs(error);
+        if (_sinceTap < TapEvery) _sinceTap++;
+        if (size > HoldAngle || (size > TapAngle && _sinceTap >= TapEvery))
+        {
+            keys |= error > 0f ? DriveKeys.Right : DriveKeys.Left;
+            if (size <= HoldAngle) _sinceTap = 0;
+        }
 
         // Speed: cruise, slower for bends and before the stop, and behind whatever blocks the road.
         float wanted = _style.CruiseKmh - (_style.CruiseKmh - _style.CornerKmh) * Math.Clamp(turn / 80f, 0f, 1f);
         if (MathF.Abs(alpha) > 0.5f) wanted = MathF.Min(wanted, _style.CornerKmh);
-        if (v.WayEndsAtStop) wanted = MathF.Min(wanted, _style.StopKmh + MathF.Max(0f, toStop - 15f) * 0.9f);
+        if (v.WayEndsAtStop) wanted = MathF.Min(wanted, _style.StopKmh + MathF.Max(0f, toStop - 10f) * 0.3f);
         if (float.IsFinite(v.FreeAhead)) wanted = MathF.Min(wanted, MathF.Max(0f, (v.FreeAhead - 7f) * 1.6f));
         float kmh = v.Speed * 3.6f;
-        if (kmh < wanted - 1.5f) keys |= DriveKeys.Up;
-        else if (kmh > wanted + 5f) keys |= DriveKeys.Down;
+        // Up to gather speed (not while turning hard above corner speed, where the load slides),
+        // nothing to coast, the brake only in dabs when far too fast.
+        _throttleTap = !_throttleTap;
+        bool turning = size > HoldAngle && kmh > _style.CornerKmh;
+        if (kmh < wanted - 1.5f && !turning) keys |= DriveKeys.Up;
+        else if (kmh > wanted + 12f && _throttleTap) keys |= DriveKeys.Down;
 
         // Stuck against something: back out, wheels the other way, then try again.
         bool blocked = float.IsFinite(v.FreeAhead) && v.FreeAhead < 9f;
@@ -140,7 +160,8 @@ public sealed class KeyboardDriver
             var a = i == seg ? p : way[i];
             var b = way[i + 1];
             float len = Vector2.Distance(a, b);
-            if (i > seg && walked < reach) turn = MathF.Max(turn, Angle(Dir(way[i - 1], way[i]), Dir(a, b)));
+            // Bends between real stretches of road; the short step from the truck onto the road is no bend.
+            if (len > 6f && walked < reach && LongLegBefore(way, i) is { } before) turn = MathF.Max(turn, Angle(before, Dir(a, b)));
             if (!found && len >= left)
             {
                 dir = Dir(a, b);
@@ -158,6 +179,13 @@ public sealed class KeyboardDriver
         return (aim, toStop, turn);
     }
 
+    private static Vector2? LongLegBefore(IReadOnlyList<Vector2> way, int i)
+    {
+        for (int k = i; k >= 1; k--)
+            if (Vector2.Distance(way[k - 1], way[k]) > 6f) return Dir(way[k - 1], way[k]);
+        return null;
+    }
+
     private static float Along(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
@@ -172,11 +200,4 @@ public sealed class KeyboardDriver
     }
 
     private static float Angle(Vector2 a, Vector2 b) => MathF.Acos(Math.Clamp(Vector2.Dot(a, b), -1f, 1f)) * 180f / MathF.PI;
-
-    private static Vector2 Rotate(Vector2 v, float radians)
-    {
-        // Turning right (positive) on the ground plane with x east and z south.
-        float c = MathF.Cos(radians), s = MathF.Sin(radians);
-        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
-    }
 }
