@@ -22,13 +22,15 @@ public readonly record struct DriverView(
     float FreeAhead);
 
 /// <summary>How a keyboard driver drives: speeds in km/h, distances in metres.</summary>
-public sealed record KeyboardStyle(float CruiseKmh, float CornerKmh, float StopKmh, float LookAhead)
+/// <param name="BrakeOverKmh">How far over the wanted speed the driver brakes.</param>
+/// <param name="DabBrake">Brake in dabs (loose cargo) rather than holding the key.</param>
+public sealed record KeyboardStyle(float CruiseKmh, float CornerKmh, float StopKmh, float LookAhead, float BrakeOverKmh, bool DabBrake)
 {
     /// <summary>Town and country roads with loose cargo on the bed.</summary>
-    public static readonly KeyboardStyle Road = new(36f, 12f, 12f, 8f);
+    public static readonly KeyboardStyle Road = new(36f, 12f, 12f, 8f, 12f, true);
 
-    /// <summary>Stunt tracks: slow and exact.</summary>
-    public static readonly KeyboardStyle Track = new(28f, 13f, 28f, 7f);
+    /// <summary>Stunt tracks: slow and exact, held back on the way down.</summary>
+    public static readonly KeyboardStyle Track = new(28f, 13f, 28f, 7f, 4f, false);
 }
 
 /// <summary>
@@ -115,7 +117,7 @@ public sealed class KeyboardDriver
         _throttleTap = !_throttleTap;
         bool turning = size > HoldAngle && kmh > _style.CornerKmh;
         if (kmh < wanted - 1.5f && !turning) keys |= DriveKeys.Up;
-        else if (kmh > wanted + 12f && _throttleTap) keys |= DriveKeys.Down;
+        else if (kmh > wanted + _style.BrakeOverKmh && (_throttleTap || !_style.DabBrake)) keys |= DriveKeys.Down;
 
         // Stuck against something: back out, wheels the other way, then try again.
         bool blocked = float.IsFinite(v.FreeAhead) && v.FreeAhead < 9f;
