@@ -24,13 +24,18 @@ public readonly record struct DriverView(
 /// <summary>How a keyboard driver drives: speeds in km/h, distances in metres.</summary>
 /// <param name="BrakeOverKmh">How far over the wanted speed the driver brakes.</param>
 /// <param name="DabBrake">Brake in dabs (loose cargo) rather than holding the key.</param>
-public sealed record KeyboardStyle(float CruiseKmh, float CornerKmh, float StopKmh, float LookAhead, float BrakeOverKmh, bool DabBrake)
+/// <param name="TapAngle">Angle to the aim (radians) worth a tap of a steering key.</param>
+/// <param name="HoldAngle">Angle to the aim worth holding the key.</param>
+/// <param name="TapEvery">Looks between two taps: the driver waits to see what a tap did.</param>
+public sealed record KeyboardStyle(
+    float CruiseKmh, float CornerKmh, float StopKmh, float LookAhead, float BrakeOverKmh, bool DabBrake,
+    float TapAngle, float HoldAngle, int TapEvery)
 {
-    /// <summary>Town and country roads with loose cargo on the bed.</summary>
-    public static readonly KeyboardStyle Road = new(36f, 12f, 12f, 8f, 12f, true);
+    /// <summary>Town and country roads with loose cargo on the bed: smooth rather than exact.</summary>
+    public static readonly KeyboardStyle Road = new(36f, 12f, 12f, 8f, 12f, true, 0.035f, 0.12f, 4);
 
-    /// <summary>Stunt tracks: slow and exact, held back on the way down.</summary>
-    public static readonly KeyboardStyle Track = new(28f, 13f, 28f, 7f, 4f, false);
+    /// <summary>Stunt tracks: slow and exact (narrow bridges), held back on the way down.</summary>
+    public static readonly KeyboardStyle Track = new(28f, 13f, 28f, 7f, 4f, false, 0.03f, 0.08f, 2);
 }
 
 /// <summary>
@@ -47,12 +52,6 @@ public sealed class KeyboardDriver
 
     /// <summary>Seconds of the truck's present turning the driver allows for before steering more.</summary>
     private const float SteerLead = 0.4f;
-
-    /// <summary>Angles to the aim (radians) worth a tap of the steering key, and worth holding it.</summary>
-    private const float TapAngle = 0.035f, HoldAngle = 0.12f;
-
-    /// <summary>Looks between two taps of the steering keys.</summary>
-    private const int TapEvery = 4;
 
     private readonly KeyboardStyle _style;
     private float _stuck, _reversing;
@@ -99,11 +98,11 @@ public sealed class KeyboardDriver
         if (v.Speed < -0.5f) error = -error;
         // After a tap the driver waits to see what it did before tapping again.
         float size = MathF.Abs(error);
-        if (_sinceTap < TapEvery) _sinceTap++;
-        if (size > HoldAngle || (size > TapAngle && _sinceTap >= TapEvery))
+        if (_sinceTap < _style.TapEvery) _sinceTap++;
+        if (size > _style.HoldAngle || (size > _style.TapAngle && _sinceTap >= _style.TapEvery))
         {
             keys |= error > 0f ? DriveKeys.Right : DriveKeys.Left;
-            if (size <= HoldAngle) _sinceTap = 0;
+            if (size <= _style.HoldAngle) _sinceTap = 0;
         }
 
         // Speed: cruise, slower for bends and before the stop, and behind whatever blocks the road.
@@ -115,7 +114,7 @@ public sealed class KeyboardDriver
         // Up to gather speed (not while turning hard above corner speed, where the load slides),
         // nothing to coast, the brake only in dabs when far too fast.
         _throttleTap = !_throttleTap;
-        bool turning = size > HoldAngle && kmh > _style.CornerKmh;
+        bool turning = size > _style.HoldAngle && kmh > _style.CornerKmh;
         if (kmh < wanted - 1.5f && !turning) keys |= DriveKeys.Up;
         else if (kmh > wanted + _style.BrakeOverKmh && (_throttleTap || !_style.DabBrake)) keys |= DriveKeys.Down;
 
