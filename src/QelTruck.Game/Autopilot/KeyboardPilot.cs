@@ -75,10 +75,11 @@ public sealed class KeyboardPilot
         bool track = h.CurrentMode_Qel == (int)GameMode.Impossible;
         _driver ??= new KeyboardDriver(track ? KeyboardStyle.Track : KeyboardStyle.Road);
 
+        // The driver's own clock runs only while there is driving to do; looks keep a steady beat.
         _time += _engine.Clock.DeltaTime;
-        if (_time >= _nextLook)
+        if (_time + 1e-4f >= _nextLook)
         {
-            _nextLook = _time + DecisionInterval;
+            _nextLook = MathF.Max(_nextLook + DecisionInterval, _time - DecisionInterval);
             if (Look(h, track) is { } view) _pending.Enqueue((_time + ReactionDelay, _driver.Decide(view, DecisionInterval)));
         }
         while (_pending.Count > 0 && _pending.Peek().At <= _time + 1e-4f) Hold(_pending.Dequeue().Keys);
