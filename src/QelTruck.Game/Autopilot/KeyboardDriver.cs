@@ -58,6 +58,11 @@ public sealed class KeyboardDriver
     private DriveKeys _reverseSteer;
     private bool _throttleTap;
     private int _sinceTap;
+    private float _waiting, _passing;
+
+    /// <summary>Seconds a driver waits behind a standing vehicle before passing it.</summary>
+    private const float WaitBeforePassing = 4f;
+    private const float PassingSeconds = 5f;
 
     public KeyboardDriver(KeyboardStyle style) => _style = style;
 
@@ -75,7 +80,13 @@ public sealed class KeyboardDriver
         var at = v.Position + forward * (v.Speed * Anticipation);
 
         float look = _style.LookAhead + speed * 0.9f;
-        var (aim, toStop, turn) = AimPoint(v, at, look);
+        // Held up behind something that does not move off: pull out and pass it on the left.
+        bool held = float.IsFinite(v.FreeAhead) && v.FreeAhead < 14f && speed < 1f;
+        _waiting = held && _passing <= 0f ? _waiting + dt : 0f;
+        if (_waiting > WaitBeforePassing) _passing = PassingSeconds;
+        bool passing = _passing > 0f;
+        if (passing) _passing -= dt;
+        var (aim, toStop, turn) = AimPoint(v, at, look, passing ? -v.Lane : v.Lane);
         Aim = aim;
 
         var to = aim - at;
@@ -109,7 +120,8 @@ public sealed class KeyboardDriver
         float wanted = _style.CruiseKmh - (_style.CruiseKmh - _style.CornerKmh) * Math.Clamp(turn / 80f, 0f, 1f);
         if (MathF.Abs(alpha) > 0.5f) wanted = MathF.Min(wanted, _style.CornerKmh);
         if (v.WayEndsAtStop) wanted = MathF.Min(wanted, _style.StopKmh + MathF.Max(0f, toStop - 10f) * 0.3f);
-        if (float.IsFinite(v.FreeAhead)) wanted = MathF.Min(wanted, MathF.Max(0f, (v.FreeAhead - 7f) * 1.6f));
+        if (float.IsFinite(v.FreeAhead) && !passing) wanted = MathF.Min(wanted, MathF.Max(0f, (v.FreeAhead - 7f) * 1.6f));
+        if (passing) wanted = MathF.Min(wanted, _style.CornerKmh);
         float kmh = v.Speed * 3.6f;
         // Up to gather speed (not while turning hard above corner speed, where the load slides),
         // nothing to coast, the brake only in dabs when far too fast.
@@ -119,7 +131,7 @@ public sealed class KeyboardDriver
         else if (kmh > wanted + _style.BrakeOverKmh && (_throttleTap || !_style.DabBrake)) keys |= DriveKeys.Down;
 
         // Stuck against something: back out, wheels the other way, then try again.
-        bool blocked = float.IsFinite(v.FreeAhead) && v.FreeAhead < 9f;
+        bool blocked = float.IsFinite(v.FreeAhead) && v.FreeAhead < 9f && !passing;
         if ((keys & DriveKeys.Up) != 0 && speed < 0.4f && !blocked) _stuck += dt; else _stuck = 0f;
         if (_stuck > 2.5f)
         {
@@ -135,7 +147,7 @@ public sealed class KeyboardDriver
     /// near the stop the aim closes on the stop itself. Also the distance left to the stop and the
     /// sharpest turn of the way within braking reach (degrees).
     /// </summary>
-    private (Vector2 Aim, float ToStop, float Turn) AimPoint(in DriverView v, Vector2 at, float look)
+    private (Vector2 Aim, float ToStop, float Turn) AimPoint(in DriverView v, Vector2 at, float look, float laneOffset)
     {
         var way = v.Way;
         // Start from the leg nearest the truck.
@@ -175,7 +187,7 @@ public sealed class KeyboardDriver
         if (!found && way.Count >= 2) dir = Dir(way[^2], way[^1]);
         float toStop = MathF.Max(0f, total);
         // Keep right of the centre line, but drive through the middle of the stop.
-        float lane = v.WayEndsAtStop ? v.Lane * Math.Clamp((toStop - look - 4f) / 12f, 0f, 1f) : v.Lane;
+        float lane = v.WayEndsAtStop ? laneOffset * Math.Clamp((toStop - look - 4f) / 12f, 0f, 1f) : laneOffset;
         aim += new Vector2(-dir.Y, dir.X) * lane;
         return (aim, toStop, turn);
     }
