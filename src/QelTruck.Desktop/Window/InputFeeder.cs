@@ -29,8 +29,12 @@ internal sealed class InputFeeder : IDisposable
     private X11RawClicks? _clicks;
     private bool _clicksTried;
 
+    /// <summary>Clicks from the X server's queue given to the engine in the last <see cref="Feed"/>.</summary>
+    public int QueuedClicks { get; private set; }
+
     public void Feed(InputState input, float dt)
     {
+        QueuedClicks = 0;
         foreach (var (key, rl) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl));
         // Right and left modifier keys count as one.
         if (Raylib.IsKeyDown(KeyboardKey.RightControl)) input.SetKey(Key.LeftControl, true);
@@ -89,6 +93,7 @@ internal sealed class InputFeeder : IDisposable
         if (presses == 0 || !Raylib.IsCursorOnScreen()) return;
         if (mouseDown || Raylib.IsMouseButtonReleased(MouseButton.Left)) presses--;
         for (int i = 0; i < presses; i++) input.TapMouse();
+        QueuedClicks = Math.Max(0, presses);
     }
 
     public void Dispose() => _clicks?.Dispose();

@@ -81,8 +81,12 @@ public sealed class RaylibWindow : IWindowBackend
             engine.Input.WindowSize = new Vector2(width, height);
             _input.Feed(engine.Input, dt);
             var mouse = Raylib.GetMousePosition();
-            if (_banner.HandlePointer(notices, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), width, Platform.UI.CanvasScaling.For(new Vector2(width, height))))
+            if (_banner.HandlePointer(notices, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), width, Platform.UI.CanvasScaling.For(new Vector2(width, height)), _input.QueuedClicks))
+            {
+                // The banner took the pointer: the game under it sees neither the button nor a queued click.
                 engine.Input.SetMouse(mouse, false);
+                engine.Input.DropQueuedClicks();
+            }
 
             bool ran = host.AdvanceFrame(dt);
             DesktopAudio.Update(engine);

@@ -48,6 +48,9 @@ public sealed class InputState
     /// </summary>
     public void TapMouse() => _mouseTaps++;
 
+    /// <summary>Forgets queued clicks that something outside the game (a window overlay) has taken.</summary>
+    public void DropQueuedClicks() => _mouseTaps = 0;
+
     public void SetPadButton(PadButton button, bool down) => _padRaw[(int)button] = down;
 
     /// <summary>Mouse position in window pixels.</summary>

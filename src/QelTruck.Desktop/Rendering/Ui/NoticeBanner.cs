@@ -23,7 +23,7 @@ internal sealed class NoticeBanner
     }
 
     /// <summary>True when the pointer is over the banner, so the game should not see the button.</summary>
-    public bool HandlePointer(NoticeBoard board, Vector2 mouse, bool down, int width, CanvasScaling scaling)
+    public bool HandlePointer(NoticeBoard board, Vector2 mouse, bool down, int width, CanvasScaling scaling, int queuedClicks = 0)
     {
         if (Bounds(board, width, scaling) is not { } r)
         {
@@ -31,6 +31,12 @@ internal sealed class NoticeBanner
             return false;
         }
         bool over = Raylib.CheckCollisionPointRec(mouse, r);
+        // A click that came and went between two frames dismisses it as a held one does.
+        if (queuedClicks > 0 && over && !down && !_pressedOnBanner)
+        {
+            board.Dismiss();
+            return true;
+        }
         if (down && over) _pressedOnBanner = true;
         if (!down && _pressedOnBanner)
         {
