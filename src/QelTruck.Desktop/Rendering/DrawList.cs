@@ -71,7 +71,7 @@ internal sealed class DrawList
         _groups.Clear();
     }
 
-    public void Build(RenderWorld world, in Frustum view, in Frustum shadow, bool shadows, Vector3 eye)
+    public void Build(RenderView world, in Frustum view, in Frustum shadow, bool shadows, Vector3 eye)
     {
         _frame++;
         if (_frame % GpuResources.IdleFrames == 0) DropIdleGroups();

@@ -60,7 +60,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         _gpu.BeginFrame();
         DrawCalls = 0;
-        var world = engine.Statics<RenderWorld>();
+        var world = RenderView.Of(engine);
         var settings = engine.Render;
         var camera = world.MainCamera;
         if (camera is null)

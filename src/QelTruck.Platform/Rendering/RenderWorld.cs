@@ -3,7 +3,7 @@ namespace QelTruck.Platform.Rendering;
 /// <summary>
 /// The shown renderers, cameras and lights of one program run, kept up to date as they are shown,
 /// hidden and destroyed, so the window finds what to draw without searching the scene each frame.
-/// Reach it with <c>engine.Statics&lt;RenderWorld&gt;()</c>.
+/// The window reads it through <see cref="RenderView"/>.
 /// </summary>
 internal sealed class RenderWorld
 {
@@ -47,6 +47,9 @@ internal sealed class RegisteredList<T> where T : class, IRegistered
 
     public int Count => _items.Count;
     public T this[int index] => _items[index];
+
+    /// <summary>A read-only window on the items for the render view.</summary>
+    public ShownItems<T> Shown => new(_items);
 
     /// <summary>Bumped on every add and remove, so caches know when the set changed.</summary>
     public int Version { get; private set; }

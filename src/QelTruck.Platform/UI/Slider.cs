@@ -12,6 +12,33 @@ public sealed class Slider : Component
     public float MaxValue { get; set; } = 1f;
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The part that shows the value: drawn cut to <see cref="FillRect"/>.</summary>
+    public Widget? Fill { get; set; }
+
+    /// <summary>A handle of the slider's own; while null the window draws its standard knob at <see cref="HandleCentre"/>.</summary>
+    public Widget? Handle { get; set; }
+
+    /// <summary>The fill's drawn rectangle, as wide as the value reaches; empty without a fill.</summary>
+    public RectF FillRect
+    {
+        get
+        {
+            if (Fill is null) return default;
+            var r = Fill.DrawnRect;
+            return r with { Width = r.Width * Math.Clamp(NormalizedValue, 0f, 1f) };
+        }
+    }
+
+    /// <summary>Where the value sits on the slider's drawn track, in canvas reference pixels.</summary>
+    public System.Numerics.Vector2 HandleCentre
+    {
+        get
+        {
+            var r = GetComponent<Widget>()?.DrawnRect ?? default;
+            return new(r.X + r.Width * Math.Clamp(NormalizedValue, 0f, 1f), r.Y + r.Height / 2f);
+        }
+    }
+
     public float Value
     {
         get => _value;

@@ -67,9 +67,9 @@ public static class UiBuilder
         o.AddComponent<Widget>(w => { w.AnchoredPosition = at; w.SizeDelta = size; w.BlocksPointer = true; });
         o.AddComponent<Image>(i => { i.Color = new Color(0.2f, 0.2f, 0.25f, 0.9f); i.CornerRadius = size.Y / 2; });
         var fill = new SceneObject("Fill", o);
-        fill.AddComponent<Widget>(w => w.Stretch());
+        var fillWidget = fill.AddComponent<Widget>(w => w.Stretch());
         fill.AddComponent<Image>(i => { i.Color = new Color(0.95f, 0.6f, 0.1f); i.CornerRadius = size.Y / 2; i.RaycastTarget = false; });
-        return o.AddComponent<Slider>(s => { s.MinValue = min; s.MaxValue = max; s.SetValueWithoutNotify(value); });
+        return o.AddComponent<Slider>(s => { s.MinValue = min; s.MaxValue = max; s.SetValueWithoutNotify(value); s.Fill = fillWidget; });
     }
 
     /// <summary>Anchors a widget to a corner or edge of its parent: (0,0) top-left … (1,1) bottom-right.</summary>

@@ -3,11 +3,12 @@ using QelTruck.Platform.Core;
 namespace QelTruck.Platform.UI;
 
 /// <summary>
-/// The stacking rules every UI input system shares, so that the mouse and the keyboard always
-/// agree on what is on top: shown root canvases by <see cref="Canvas.SortOrder"/>, equal orders
-/// in scene order (the canvas made later is on top; kept-across-loads objects after the scene's).
+/// The stacking rule drawing and input share, so that what the mouse, the keyboard and the eye
+/// find on top are the same: shown root canvases by <see cref="Canvas.SortOrder"/>, equal orders
+/// in scene order (the canvas made later is on top; kept-across-loads objects after the scene's);
+/// inside a canvas, tree order (children above their parent, later siblings above earlier ones).
 /// </summary>
-internal static class UiLayers
+public static class UiLayers
 {
     /// <summary>Fills <paramref name="into"/> with the shown root canvases, bottom first. Allocates nothing.</summary>
     public static void CollectShownCanvases(Engine engine, List<Canvas> into)

@@ -147,6 +147,27 @@ public class PointerInputTests
         Assert.Equal([-55f, -27.5f, 0f], values);
     }
 
+    // The track spans reference x 440..840, y 340..380; the window draws the fill and the knob from these parts.
+    [Theory]
+    [InlineData(-55f, 0f, 440f)]
+    [InlineData(-27.5f, 200f, 640f)]
+    [InlineData(0f, 400f, 840f)]
+    public void Slider_shows_its_value_through_its_own_fill_and_handle(float value, float fillWidth, float handleX)
+    {
+        var f = new Fixture();
+        var s = UiBuilder.Slider(f.Canvas, "MusicVolumeSlider", Vector2.Zero, new(400, 40), -55, 0, -10);
+        Assert.Same(s.SceneObject.Find("Fill")!.GetComponent<Widget>(), s.Fill);
+        Assert.Null(s.Handle);
+
+        // Set through a drag, the way a player does.
+        f.Frame(new(handleX, 360), true);
+        f.Frame(new(handleX, 360), false);
+
+        Assert.Equal(value, s.Value, 3);
+        Assert.Equal(new RectF(440, 340, fillWidth, 40), s.FillRect);
+        Assert.Equal(new Vector2(handleX, 360), s.HandleCentre);
+    }
+
     [Fact]
     public void Hiding_a_held_button_releases_it_without_a_click()
     {

@@ -11,7 +11,7 @@ public sealed class ChaseCamera : Component
     public float Distance { get; set; } = 16f;
     public float Height { get; set; } = 6.5f;
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         _target ??= Engine.FindObjectOfType<RingDriver>()?.SceneObject;
         if (_target is null) return;

@@ -11,13 +11,13 @@ public sealed class RingDriver : Component
     public float Speed { get; set; } = 0.1f;
     public float Angle { get; private set; }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         Angle += Speed * MathF.Tau * Clock.DeltaTime;
         Place();
     }
 
-    protected internal override void OnCreated() => Place();
+    protected override void OnCreated() => Place();
 
     private void Place()
     {

@@ -31,7 +31,7 @@ internal sealed class UiRenderer : IDisposable
     public void Render(Engine engine, int width, int height)
     {
         _scaling = CanvasScaling.For(new Vector2(width, height));
-        CollectCanvases(engine);
+        UiLayers.CollectShownCanvases(engine, _canvases);
         // Widgets are flat: no face is a back face.
         Rlgl.DisableBackfaceCulling();
         foreach (var canvas in _canvases) DrawNode(canvas.SceneObject, 1f);
@@ -39,43 +39,14 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void CollectCanvases(Engine engine)
-    {
-        _canvases.Clear();
-        Collect(engine.Scenes.Active.Objects);
-        Collect(engine.Scenes.Persistent.Objects);
-        // Stable insertion sort by order: equal orders keep scene order.
-        for (int i = 1; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i];
-            int j = i - 1;
-            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder) { _canvases[j + 1] = _canvases[j]; j--; }
-            _canvases[j + 1] = c;
-        }
-    }
-
-    private void Collect(IReadOnlyList<SceneObject> objects)
-    {
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (o.Parent is not null || o.IsDestroyed || !o.ActiveSelf) continue;
-            var c = o.GetComponent<Canvas>();
-            if (c is not null && c.Enabled) _canvases.Add(c);
-        }
-    }
-
     private void DrawNode(SceneObject o, float alpha)
     {
-        if (!o.ActiveSelf || o.IsDestroyed) return;
+        if (!UiLayers.IsShown(o)) return;
         var widget = o.GetComponent<Widget>();
         Slider? slider = null;
         if (widget is not null)
         {
-            var rect = widget.DrawnRect;
-            var parentSlider = o.Parent?.GetComponent<Slider>();
-            if (parentSlider is not null && o.Name == "Fill")
-                rect = rect with { Width = rect.Width * Math.Clamp(parentSlider.NormalizedValue, 0f, 1f) };
+            var rect = o.Parent?.GetComponent<Slider>() is { } owner && owner.Fill == widget ? owner.FillRect : widget.DrawnRect;
             var screen = _scaling.ToWindow(rect);
             var button = o.GetComponent<Button>();
             var image = o.GetComponent<QelTruck.Platform.UI.Image>();
@@ -100,7 +71,7 @@ internal sealed class UiRenderer : IDisposable
         }
         var children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++) DrawNode(children[i].SceneObject, alpha);
-        if (slider is not null && widget is not null && !HasChild(o, "Handle")) DrawKnob(slider, _scaling.ToWindow(widget.DrawnRect), alpha);
+        if (slider is not null && widget is not null && slider.Handle is null) DrawKnob(slider, _scaling.ToWindow(widget.DrawnRect), alpha);
     }
 
     /// <summary>Lines, triangles and dots in reference pixels of the widget, cut to its rectangle.</summary>
@@ -137,18 +108,9 @@ internal sealed class UiRenderer : IDisposable
         Raylib.EndScissorMode();
     }
 
-    private static bool HasChild(SceneObject o, string name)
-    {
-        var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-            if (children[i].SceneObject.Name == name) return true;
-        return false;
-    }
-
     private void DrawKnob(Slider s, RectF r, float alpha)
     {
-        float x = r.X + r.Width * Math.Clamp(s.NormalizedValue, 0f, 1f);
-        var centre = new Vector2(x, r.Y + r.Height / 2f);
+        var centre = _scaling.ToWindow(s.HandleCentre);
         float radius = MathF.Max(4f, r.Height * 0.8f);
         Raylib.DrawCircleV(centre + new Vector2(0, 1.5f), radius, new RColor(0, 0, 0, (int)(70 * alpha)));
         Raylib.DrawCircleV(centre, radius, new RColor(255, 255, 255, (int)(255 * alpha)));
