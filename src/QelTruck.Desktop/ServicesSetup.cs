@@ -2,6 +2,7 @@ using System.Globalization;
 using QelTruck.Desktop.Headless;
 using QelTruck.Desktop.Hosting;
 using QelTruck.Game.Content.Scenes;
+using QelTruck.Game.Services;
 using QelTruck.Game.Services.Ads;
 using QelTruck.Platform.Automation;
 using QelTruck.Platform.Services;
@@ -18,15 +19,10 @@ public static class ServicesSetup
         host.StartupHooks.Add(Apply);
         var steps = host.ScriptSteps;
         steps.RegisterInstant("scene", "scene", c => c.Output.WriteLine($"scene {c.Engine.Scenes.Active.BuildIndex} {c.Engine.Scenes.Active.Name}"), c => c.ExpectArgs(0, 0));
-        steps.RegisterInstant("showbanner", "showbanner N", c => AdsManager.Instance.ShowBanner(Slot(c)), c => { c.ExpectArgs(1, 1); Slot(c); });
-        steps.RegisterInstant("hidebanner", "hidebanner N", c => AdsManager.Instance.HideBanner(Slot(c)), c => { c.ExpectArgs(1, 1); Slot(c); });
-        steps.RegisterInstant("interstitial", "interstitial", _ => AdsManager.Instance.ShowInterstitial(), c => c.ExpectArgs(0, 0));
-        steps.RegisterInstant("rewarded", "rewarded KIND", c =>
-        {
-            var ads = AdsManager.Instance;
-            ads.RewardedAdFor = c.Args[0];
-            ads.ShowRewardedVideoAd();
-        }, c => { c.ExpectArgs(1, 1); RewardKind(c); });
+        steps.RegisterInstant("showbanner", "showbanner N", c => GameServices.ShowBanner(Slot(c)), c => { c.ExpectArgs(1, 1); Slot(c); });
+        steps.RegisterInstant("hidebanner", "hidebanner N", c => GameServices.HideBanner(Slot(c)), c => { c.ExpectArgs(1, 1); Slot(c); });
+        steps.RegisterInstant("interstitial", "interstitial", _ => GameServices.ShowInterstitial(), c => c.ExpectArgs(0, 0));
+        steps.RegisterInstant("rewarded", "rewarded KIND", c => GameServices.ShowRewardedAd(c.Args[0]), c => { c.ExpectArgs(1, 1); RewardKind(c); });
         steps.RegisterInstant("closead", "closead", CloseAd, c => c.ExpectArgs(0, 0));
     }
 

@@ -1,4 +1,5 @@
 using QelTruck.Game.Frontend;
+using QelTruck.Game.Services;
 using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Rendering;
@@ -29,7 +30,7 @@ public sealed class UpgradeItem : Component
 
     public void OnItemButtonClicked()
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         VisualUpgrades?.DisableAllUnlockButtons();
         if (!Preview()) return;
         if (IsLocked)
@@ -55,7 +56,7 @@ public sealed class UpgradeItem : Component
     /// <summary>Applies a chosen item to the truck.</summary>
     public void ShowThisItem()
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         if (IsSelected) SelectedImage?.SetActive(true);
         Preview();
     }
@@ -63,7 +64,7 @@ public sealed class UpgradeItem : Component
     /// <summary>After a rewarded ad: the item is unlocked and becomes the chosen one of its category.</summary>
     public void UnlockThisItem()
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         var state = State;
         switch (itemType)
         {

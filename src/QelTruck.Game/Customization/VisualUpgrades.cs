@@ -1,4 +1,5 @@
 using QelTruck.Game.Frontend;
+using QelTruck.Game.Services;
 using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 
@@ -70,8 +71,8 @@ public sealed class VisualUpgrades : Component
     public void OnUnlockWithWatchAdClick()
     {
         GetItemIndex(ItemName);
-        MenuServices.ShowRewardedAd(UnlockRewardKind);
-        MenuServices.Click();
+        GameServices.ShowRewardedAd(UnlockRewardKind);
+        GameServices.ClickSound();
     }
 
     /// <summary>The rewarded ad for the pending item was watched to the end.</summary>

@@ -1,4 +1,4 @@
-using QelTruck.Game.Services.Ads;
+using QelTruck.Game.Services;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Input;
 using QelTruck.Platform.Services.Ads;
@@ -27,7 +27,7 @@ public sealed class BackKey : Component
         // A full-screen ad takes the key for its own close button.
         if (LocalAdNetwork.Of(Engine).Showing is not null) return;
         // From the ad notice until the ad has ended the screen underneath is about to change.
-        if (AdsManager.InstanceOrNull is { IsInterstitialFlowPending: true }) return;
+        if (GameServices.InterstitialFlowPending) return;
         if (IsBusy?.Invoke() == true) return;
         foreach (var o in Blockers)
             if (o.ActiveInHierarchy) return;

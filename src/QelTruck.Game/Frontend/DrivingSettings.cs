@@ -1,4 +1,5 @@
 using QelTruck.Game.Level.Runs;
+using QelTruck.Game.Services;
 using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.UI;
@@ -41,7 +42,7 @@ public sealed class DrivingSettings : Component
 
     public void OnDrivingSettingsOpen()
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         Panel.SetActive(true);
         Status.Value = "";
         Refresh();
@@ -50,7 +51,7 @@ public sealed class DrivingSettings : Component
     public void OnDrivingSettingsBack()
     {
         if (Capturing) return;
-        MenuServices.Click();
+        GameServices.ClickSound();
         Panel.SetActive(false);
     }
 
@@ -58,7 +59,7 @@ public sealed class DrivingSettings : Component
     public void OnBindingSlot(DrivingAction action, BindingSlot slot)
     {
         if (Capturing) return;
-        MenuServices.Click();
+        GameServices.ClickSound();
         _capture = new BindingCapture(action, slot, Engine.Input);
         CaptureText.Value = slot == BindingSlot.Pad
             ? $"Press a pad button{(DrivingBindings.TakesAxis(action) ? " or push a stick or trigger" : "")} for {BindingNames.Of(action)}\n\nEsc cancels"
@@ -69,7 +70,7 @@ public sealed class DrivingSettings : Component
     public void OnResetBindings()
     {
         if (Capturing) return;
-        MenuServices.Click();
+        GameServices.ClickSound();
         var defaults = DrivingBindings.Defaults();
         Engine.Statics<DrivingControls>().Bindings = defaults;
         DrivingPreferences.SaveBindings(Engine.Store, defaults);
@@ -88,7 +89,7 @@ public sealed class DrivingSettings : Component
 
     public void OnAssist(int level)
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         if (level < 0 || level >= DrivingPreferences.AssistLockAtSpeed.Length) return;
         Engine.Store.SetInt(DrivingPreferences.AssistKey, level);
         ApplyFeel();
@@ -97,7 +98,7 @@ public sealed class DrivingSettings : Component
 
     public void OnGhostToggle()
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         GhostRecords.SetShown(Engine.Store, !GhostRecords.Shown(Engine.Store));
         Refresh();
     }

@@ -1,4 +1,5 @@
 using QelTruck.Game.Content;
+using QelTruck.Game.Services;
 using QelTruck.Platform.Core;
 
 namespace QelTruck.Game.Frontend;
@@ -8,51 +9,51 @@ public sealed partial class MainScript_Qel
 {
     public void OnPlaybtn()
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         Hide(MainP_Qel);
         Weather = true;
-        MenuServices.ButtonClicked("playbutton");
-        MenuServices.CurrentScreen("mode_sel_after_main_menu");
+        GameServices.ButtonClicked("playbutton");
+        GameServices.CurrentScreen("mode_sel_after_main_menu");
         ChangeScreen(PlayClick());
     }
 
     public void OnGarage()
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         ChangeScreen(GarageClick());
     }
 
     public void onclickSetting_Qel()
     {
-        MenuServices.Click();
-        MenuServices.ButtonClicked("settingbutton");
+        GameServices.ClickSound();
+        GameServices.ButtonClicked("settingbutton");
         Hide(MainP_Qel);
         ChangeScreen(SettingC());
     }
 
     public void onclickEXIT()
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         ChangeScreen(Exit());
     }
 
     /// <summary>The vehicle panel's select button in the play flow.</summary>
     public void OnSelect_Loading()
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         ChangeScreen(Loading_Qel());
     }
 
     public void onVehicleSelBack_M()
     {
-        MenuServices.Click();
-        MenuServices.ButtonClicked("back_from_vheicle_sel");
+        GameServices.ClickSound();
+        GameServices.ButtonClicked("back_from_vheicle_sel");
         CloseGarage();
     }
 
     public void OnSelect_Qel_M()
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         CloseGarage();
     }
 
@@ -66,17 +67,17 @@ public sealed partial class MainScript_Qel
 
     public void onclickSettingBACK_Qel()
     {
-        MenuServices.Click();
-        MenuServices.HideBanner(1);
-        MenuServices.ButtonClicked("settingbackbutton");
+        GameServices.ClickSound();
+        GameServices.HideBanner(1);
+        GameServices.ButtonClicked("settingbackbutton");
         Hide(SettingP);
         Show(MainP_Qel);
     }
 
     public void onclickBACKMode()
     {
-        MenuServices.Click();
-        MenuServices.ButtonClicked("back_mode_sel");
+        GameServices.ClickSound();
+        GameServices.ButtonClicked("back_mode_sel");
         Hide(ModeSelP_Qel);
         Show(MainP_Qel);
     }
@@ -87,16 +88,16 @@ public sealed partial class MainScript_Qel
 
     private void BackFromLevels(SceneObject? levelPanel)
     {
-        MenuServices.Click();
-        MenuServices.ButtonClicked("back_from_level_sel");
+        GameServices.ClickSound();
+        GameServices.ButtonClicked("back_from_level_sel");
         Hide(levelPanel);
         Show(ModeSelP_Qel);
     }
 
     public void onclickBACKTruckSEL()
     {
-        MenuServices.Click();
-        MenuServices.ButtonClicked("back_from_vheicle_sel");
+        GameServices.ClickSound();
+        GameServices.ButtonClicked("back_from_vheicle_sel");
         Hide(VehicleSelP_Qel);
         Hide(SelectBtn);
         Hide(Backbtn);
@@ -108,13 +109,13 @@ public sealed partial class MainScript_Qel
     {
         if (p == 1)
         {
-            MenuServices.Click();
+            GameServices.ClickSound();
             Engine.App.Quit();
         }
         else if (p == 0)
         {
-            MenuServices.HideBanner(1);
-            MenuServices.Click();
+            GameServices.HideBanner(1);
+            GameServices.ClickSound();
             Show(coins);
             Hide(QUITP_Qel);
             Show(MainP_Qel);
@@ -123,14 +124,14 @@ public sealed partial class MainScript_Qel
 
     public void RateUs()
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         var url = Links.StorePage(Engine.App.ApplicationIdentifier);
         if (url is not null) Engine.App.OpenUrl(url);
     }
 
     public void OnPrivacyPolicy()
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         if (MenuLinks.IsWebAddress(Links.PrivacyPolicyAddress)) Engine.App.OpenUrl(Links.PrivacyPolicyAddress);
         else Log.Warn($"Privacy policy address is not a web address: {Links.PrivacyPolicyAddress}");
     }
@@ -153,8 +154,8 @@ public sealed partial class MainScript_Qel
 
     private static IEnumerable<Wait> AfterInterstitial()
     {
-        MenuServices.ShowInterstitial();
-        yield return Wait.Until(MenuServices.MoveOnAfterAd);
+        GameServices.ShowInterstitial();
+        yield return Wait.Until(GameServices.MoveOnAfterAd);
     }
 
     /// <summary>The interstitial, then the loading screen with banner 1 over its five seconds.</summary>
@@ -163,9 +164,9 @@ public sealed partial class MainScript_Qel
         foreach (var w in AfterInterstitial()) yield return w;
         ShowLoading(0.3f + 5f);
         yield return Wait.Realtime(0.3f);
-        MenuServices.ShowBanner(1);
+        GameServices.ShowBanner(1);
         yield return Wait.Realtime(5f);
-        MenuServices.HideBanner(1);
+        GameServices.HideBanner(1);
     }
 
     private IEnumerator<Wait> PlayClick()
@@ -174,8 +175,8 @@ public sealed partial class MainScript_Qel
         Show(ModeSelP_Qel);
         Hide(LoadingPanel);
         Hide(MainP_Qel);
-        MenuServices.ButtonClicked("playbutton");
-        MenuServices.CurrentScreen("mode_sel_after_main_menu");
+        GameServices.ButtonClicked("playbutton");
+        GameServices.CurrentScreen("mode_sel_after_main_menu");
     }
 
     private IEnumerator<Wait> GarageClick()
@@ -186,8 +187,8 @@ public sealed partial class MainScript_Qel
         Hide(MainP_Qel);
         Show(BackBtnM);
         Show(SelectBtnM);
-        MenuServices.ButtonClicked("Garagebutton");
-        MenuServices.CurrentScreen("Garage_after_main_menu");
+        GameServices.ButtonClicked("Garagebutton");
+        GameServices.CurrentScreen("Garage_after_main_menu");
     }
 
     /// <summary>From the weather choice of the play flow to the vehicle panel.</summary>
@@ -195,9 +196,9 @@ public sealed partial class MainScript_Qel
     {
         ShowLoading(0.5f + 5f);
         yield return Wait.Realtime(0.5f);
-        MenuServices.ShowBanner(1);
+        GameServices.ShowBanner(1);
         yield return Wait.Realtime(5f);
-        MenuServices.HideBanner(1);
+        GameServices.HideBanner(1);
         Hide(LoadingPanel);
         Show(VehicleSelP_Qel);
         Show(SelectBtn);
@@ -209,7 +210,7 @@ public sealed partial class MainScript_Qel
         ShowLoading(5f);
         yield return Wait.Realtime(5f);
         // The banner stays up while the settings panel is open.
-        MenuServices.ShowBanner(1);
+        GameServices.ShowBanner(1);
         Hide(LoadingPanel);
         Show(SettingP);
     }
@@ -219,7 +220,7 @@ public sealed partial class MainScript_Qel
         foreach (var w in AfterInterstitial()) yield return w;
         ShowLoading(0.5f + 5f);
         yield return Wait.Realtime(0.5f);
-        MenuServices.ShowBanner(1);
+        GameServices.ShowBanner(1);
         yield return Wait.Realtime(5f);
         Hide(LoadingPanel);
         Hide(MainP_Qel);
@@ -229,12 +230,12 @@ public sealed partial class MainScript_Qel
 
     private IEnumerator<Wait> Loading_Qel()
     {
-        MenuServices.CurrentScreen("laoding_after_level_sel");
+        GameServices.CurrentScreen("laoding_after_level_sel");
         foreach (var w in AfterInterstitial()) yield return w;
         Hide(VehicleSelP_Qel);
         ShowLoading(0.5f + 3f);
         yield return Wait.Realtime(0.5f);
-        MenuServices.ShowBanner(1);
+        GameServices.ShowBanner(1);
         yield return Wait.Realtime(3f);
         Engine.Scenes.Load(GameScenes.DrivingIndex);
     }

@@ -1,4 +1,5 @@
 using QelTruck.Game.Customization;
+using QelTruck.Game.Services;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.UI;
 
@@ -44,7 +45,7 @@ public sealed partial class MainScript_Qel
 
     public void OnTruckButtonClick(int SelectedTruck)
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         if (!IsTruckIndex(SelectedTruck)) return;
         HideVehicle_Qel();
         Hide(BuyButton_Qel);
@@ -55,7 +56,7 @@ public sealed partial class MainScript_Qel
 
     public void OnQel_BuyVehicleButtonClicked()
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         int i = SelectedVehicleIndex_Qel;
         if (!IsTruckIndex(i) || IsOwned(i)) return;
         int price = Entry(TruckPrices, i);
@@ -90,7 +91,7 @@ public sealed partial class MainScript_Qel
 
     public void OnCustomizationButtonClick()
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         if (CustomizationCamera is not null)
         {
             if (MainCamera is not null)
@@ -106,7 +107,7 @@ public sealed partial class MainScript_Qel
 
     public void OnBackToVSButtonClick()
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         CustomizationManager.Instance?.DisableAllCustomization();
         Hide(CustomizationPanel);
         Show(MainCamera);

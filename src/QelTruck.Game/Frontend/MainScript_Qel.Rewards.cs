@@ -1,4 +1,5 @@
 using System.Globalization;
+using QelTruck.Game.Services;
 using QelTruck.Game.Services.Ads;
 using QelTruck.Platform.Core;
 
@@ -17,27 +18,27 @@ public sealed partial class MainScript_Qel
 
     public void onReward_Qel()
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         Show(RewardP);
-        MenuServices.ButtonClicked("rewardedbutton");
+        GameServices.ButtonClicked("rewardedbutton");
     }
 
     public void onReward_QelClose()
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         Hide(RewardP);
     }
 
     public void ShowRewardedAd()
     {
-        MenuServices.ShowRewardedAd(RewardRoutes.Coins);
-        MenuServices.Click();
+        GameServices.ShowRewardedAd(RewardRoutes.Coins);
+        GameServices.ClickSound();
     }
 
     public void ShowRewardedAdForCashDouble()
     {
-        MenuServices.ShowRewardedAd(RewardRoutes.CoinsDouble);
-        MenuServices.Click();
+        GameServices.ShowRewardedAd(RewardRoutes.CoinsDouble);
+        GameServices.ClickSound();
     }
 
     public void OnCloserewardP() => Hide(DailyrewardP);

@@ -1,3 +1,4 @@
+using QelTruck.Game.Services;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.UI;
 
@@ -23,7 +24,7 @@ public sealed partial class MainScript_Qel
             return;
         }
         if (index is < 0 or > 2) return;
-        MenuServices.Click();
+        GameServices.ClickSound();
         PlayerSettings.ApplyControl(Engine, index);
         SetInteractable(ArrowQel, index != PlayerSettings.ControlButtons);
         SetInteractable(TiltQel, index != PlayerSettings.ControlTilt);
@@ -38,7 +39,7 @@ public sealed partial class MainScript_Qel
     public void SetShadow_Qel(int index)
     {
         if (index is not (0 or 1)) return;
-        MenuServices.Click();
+        GameServices.ClickSound();
         PlayerSettings.ApplyQuality(Engine, index);
         var state = State;
         state.QualitySetting = index;
@@ -49,7 +50,7 @@ public sealed partial class MainScript_Qel
     public void SetVolume_Qel(int index)
     {
         if (index is not (PlayerSettings.SoundOn or PlayerSettings.SoundOff)) return;
-        MenuServices.Click();
+        GameServices.ClickSound();
         var state = State;
         state.SoundOnOrOff = index;
         PlayerSettings.ApplySound(Engine, index);
@@ -60,7 +61,7 @@ public sealed partial class MainScript_Qel
 
     public void OnWeatherSelection_Qel(int index)
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         Hide(WeatherP);
         if (PlayerSettings.ApplyWeather(index))
         {

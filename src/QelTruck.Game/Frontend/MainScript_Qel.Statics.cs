@@ -1,3 +1,4 @@
+using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 
 namespace QelTruck.Game.Frontend;
@@ -8,8 +9,6 @@ public sealed partial class MainScript_Qel
     private sealed class ProcessValues
     {
         public MainScript_Qel? Instance;
-        public bool Day, Night, Snow, Rain;
-        public bool HornSound;
         public bool RewardGift;
     }
 
@@ -18,13 +17,14 @@ public sealed partial class MainScript_Qel
     /// <summary>The menu controller created last; never cleared.</summary>
     public static MainScript_Qel? Instance { get => Values.Instance; set => Values.Instance = value; }
 
-    public static bool Day { get => Values.Day; set => Values.Day = value; }
-    public static bool Night { get => Values.Night; set => Values.Night = value; }
-    public static bool Snow { get => Values.Snow; set => Values.Snow = value; }
-    public static bool Rain { get => Values.Rain; set => Values.Rain = value; }
+    // The run-wide choices live in RunSettings, so the driving scene needs nothing of the menu.
+    public static bool Day { get => RunSettings.Current.Day; set => RunSettings.Current.Day = value; }
+    public static bool Night { get => RunSettings.Current.Night; set => RunSettings.Current.Night = value; }
+    public static bool Snow { get => RunSettings.Current.Snow; set => RunSettings.Current.Snow = value; }
+    public static bool Rain { get => RunSettings.Current.Rain; set => RunSettings.Current.Rain = value; }
 
-    /// <summary>True while sound is on; the driving scene reads it after the menu is gone.</summary>
-    public static bool hornSound { get => Values.HornSound; set => Values.HornSound = value; }
+    /// <summary>True while sound is on.</summary>
+    public static bool hornSound { get => RunSettings.Current.HornSound; set => RunSettings.Current.HornSound = value; }
 
     /// <summary>The daily reward panel was shown in this program run.</summary>
     public static bool RewardGift { get => Values.RewardGift; set => Values.RewardGift = value; }

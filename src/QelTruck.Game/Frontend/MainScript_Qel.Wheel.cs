@@ -1,3 +1,4 @@
+using QelTruck.Game.Services;
 using QelTruck.Platform.Core;
 
 namespace QelTruck.Game.Frontend;
@@ -11,7 +12,7 @@ public sealed partial class MainScript_Qel
 
     public void OnSpinWheel_Qel()
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         Hide(MainP_Qel);
         // The wheel screen shows its own balance while it works on a copy of it.
         Hide(coins);
@@ -22,7 +23,7 @@ public sealed partial class MainScript_Qel
     /// <summary>The wheel screen's skip button.</summary>
     public void OnWheelBack_Qel()
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         Hide(WheelP);
         Hide(WheelStage);
         Show(MainP_Qel);

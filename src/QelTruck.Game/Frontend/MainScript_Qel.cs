@@ -1,3 +1,4 @@
+using QelTruck.Game.Services;
 using QelTruck.Game.Services.Ads;
 using QelTruck.Game.State;
 using QelTruck.Platform.Core;
@@ -49,8 +50,8 @@ public sealed partial class MainScript_Qel : Component
     protected override void OnStart()
     {
         Clock.TimeScale = 1f;
-        MenuServices.ShowBanner(0);
-        MenuServices.ShowBanner(1);
+        GameServices.ShowBanner(0);
+        GameServices.ShowBanner(1);
         var state = State;
         SetMobileController_Qel(state.Control);
         SetShadow_Qel(state.QualitySetting);
@@ -58,17 +59,17 @@ public sealed partial class MainScript_Qel : Component
         OnWeatherSelection_Qel(state.Weather);
         ChangeScreen(LoadingS());
         UpdateCoins();
-        MenuServices.CurrentScreen("laoding_after_splash");
+        GameServices.CurrentScreen("laoding_after_splash");
         SetData_Qel();
         Clock.TimeScale = 1f;
-        MenuServices.StartInternetCheck();
+        GameServices.StartInternetCheck();
     }
 
     private IEnumerator<Wait> LoadingS()
     {
         ShowLoading(5f);
         yield return Wait.Realtime(5f);
-        MenuServices.HideBanner(1);
+        GameServices.HideBanner(1);
         Hide(LoadingPanel);
         Show(MainP_Qel);
         if (!RewardGift)
@@ -76,7 +77,7 @@ public sealed partial class MainScript_Qel : Component
             Show(DailyrewardP);
             RewardGift = true;
         }
-        MenuServices.CurrentScreen("mainmenu_after_loading");
+        GameServices.CurrentScreen("mainmenu_after_loading");
     }
 
     /// <summary>Shows the loading screen with its bar running over the fixed waits ahead.</summary>

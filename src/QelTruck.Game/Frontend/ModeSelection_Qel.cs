@@ -1,3 +1,4 @@
+using QelTruck.Game.Services;
 using QelTruck.Game.Services.CrossPromo;
 using QelTruck.Game.State;
 using QelTruck.Platform.Core;
@@ -41,24 +42,24 @@ public sealed class ModeSelection_Qel : Component
 
     public void OnModeSelection_Qel(int ModeNo)
     {
-        if (ShowAd && MenuServices.CrossPromoCanShow(PopUpAd))
+        if (ShowAd && GameServices.CrossPromoCanShow(PopUpAd))
         {
             ShowAd = false;
-            MenuServices.CrossPromoShow(PopUpAd);
+            GameServices.CrossPromoShow(PopUpAd);
         }
-        MenuServices.Click();
+        GameServices.ClickSound();
         var state = State;
         state.CurrentModeQel = ModeNo;
         ModeSelectionP_Qel?.SetActive(false);
         CurrentModeQel = ModeNo;
         SetLevelsStatus();
         LevelPanel(state.CurrentModeQel)?.SetActive(true);
-        MenuServices.ButtonClicked("mode_sel");
+        GameServices.ButtonClicked("mode_sel");
     }
 
     public void OnLevelButtonClick_Qel(int level)
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         var state = State;
         state.SelectedLevel = level;
         foreach (var button in Levels_Qel) button.Find(GlowChild)?.SetActive(false);
@@ -74,18 +75,18 @@ public sealed class ModeSelection_Qel : Component
 
     public void onclickBACKWeatherSel()
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         StartSequence(ShowWeatherSelectionPannel());
     }
 
     /// <summary>Back from the weather panel to the grid of the stored mode, as it was left.</summary>
     public IEnumerator<Wait> ShowWeatherSelectionPannel()
     {
-        MenuServices.CurrentScreen("loadingback_from_Weather_sel");
+        GameServices.CurrentScreen("loadingback_from_Weather_sel");
         LoadingP?.SetActive(false);
         MainScript_Qel.Instance?.WeatherP?.SetActive(false);
         LevelPanel(State.CurrentModeQel)?.SetActive(true);
-        MenuServices.CurrentScreen("level_sel_from_vehicle_sel");
+        GameServices.CurrentScreen("level_sel_from_vehicle_sel");
         yield break;
     }
 
@@ -95,10 +96,10 @@ public sealed class ModeSelection_Qel : Component
 
     private void BackToModes(SceneObject? levelPanel, string report)
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         levelPanel?.SetActive(false);
         ModeSelectionP_Qel?.SetActive(true);
-        MenuServices.ButtonClicked(report);
+        GameServices.ButtonClicked(report);
     }
 
     private SceneObject? LevelPanel(int mode) => mode switch
@@ -172,16 +173,16 @@ public sealed class ModeSelection_Qel : Component
     private IEnumerator<Wait> Loading_Qel()
     {
         HideLevelPanels();
-        MenuServices.ShowInterstitial();
-        yield return Wait.Until(MenuServices.MoveOnAfterAd);
+        GameServices.ShowInterstitial();
+        yield return Wait.Until(GameServices.MoveOnAfterAd);
         LoadingP?.SetActive(true);
         LoadingP?.GetComponent<LoadingBar>()?.Begin(0.5f + 5f);
         yield return Wait.Realtime(0.5f);
-        MenuServices.ShowBanner(1);
+        GameServices.ShowBanner(1);
         yield return Wait.Realtime(5f);
-        MenuServices.HideBanner(1);
+        GameServices.HideBanner(1);
         LoadingP?.SetActive(false);
-        MenuServices.CurrentScreen("laoding_after_level_sel");
+        GameServices.CurrentScreen("laoding_after_level_sel");
         MainScript_Qel.Instance?.WeatherP?.SetActive(true);
     }
 }

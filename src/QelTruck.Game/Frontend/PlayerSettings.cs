@@ -37,19 +37,14 @@ public static class PlayerSettings
         if (soundOnOrOff is not (SoundOn or SoundOff)) return false;
         bool on = soundOnOrOff == SoundOn;
         engine.Audio.ListenerVolume = on ? 1f : 0f;
-        MainScript_Qel.hornSound = on;
+        RunSettings.Current.HornSound = on;
         return true;
     }
 
     /// <summary>Sets exactly one weather flag (0 day, 1 night, 2 snow, 3 rain); false for other values.</summary>
     public static bool ApplyWeather(int weather)
     {
-        if (weather is < Day or > Rain) return false;
-        MainScript_Qel.Day = weather == Day;
-        MainScript_Qel.Night = weather == Night;
-        MainScript_Qel.Snow = weather == Snow;
-        MainScript_Qel.Rain = weather == Rain;
-        return true;
+        return RunSettings.Current.SetWeather(weather);
     }
 
     /// <summary>Applies the four stored settings, and the driving keys and feel, without writing anything (a level opened directly).</summary>

@@ -1,3 +1,4 @@
+using QelTruck.Game.Services;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Physics;
 using QelTruck.Platform.UI;
@@ -37,7 +38,7 @@ public sealed class GameOver_Qel : Component
     protected override void OnCollision(Collision collision)
     {
         if (!collision.SceneObject.CompareTag("Cargo") || isFail) return;
-        LevelServices.FailureSound();
+        GameServices.FailureSound();
         isFail = true;
         PanelTxt.Value = DroppedCargoText;
         _playerHandler_Qel.StartSequence(_playerHandler_Qel.Panels("FailPanel"));

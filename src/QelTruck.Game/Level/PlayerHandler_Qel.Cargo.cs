@@ -1,4 +1,5 @@
 using System.Globalization;
+using QelTruck.Game.Services;
 
 namespace QelTruck.Game.Level;
 
@@ -11,23 +12,23 @@ public sealed partial class PlayerHandler_Qel
     /// <summary>A class button of the cargo panel.</summary>
     public void CargoSel(string WhichCargo)
     {
-        LevelServices.ClickSound();
+        GameServices.ClickSound();
         cargotype = WhichCargo;
         switch (WhichCargo)
         {
             case EasyCargo:
                 OpenCargoItems(EasyCargo);
-                LevelServices.CustomEvent("cargo_easy_selected");
+                GameServices.CustomEvent("cargo_easy_selected");
                 break;
             case HardCargo:
                 if (State.HardCargoLocked != 0) OpenCargoItems(HardCargo);
                 else CargoTextP.SetActive(true);
-                LevelServices.CustomEvent("cargo_hard_selected");
+                GameServices.CustomEvent("cargo_hard_selected");
                 break;
             case VeryHardCargo:
                 if (State.VeryHardCargoLocked != 0) OpenCargoItems(VeryHardCargo);
                 else CargoTextP.SetActive(true);
-                LevelServices.CustomEvent("cargo_veryhard_selected");
+                GameServices.CustomEvent("cargo_veryhard_selected");
                 break;
         }
     }
@@ -42,7 +43,7 @@ public sealed partial class PlayerHandler_Qel
     /// <summary>Back from the item panel to the class panel.</summary>
     public void OnCargoB()
     {
-        LevelServices.ClickSound();
+        GameServices.ClickSound();
         CargoP.SetActive(true);
         CargoPannel.SetActive(false);
     }
@@ -50,16 +51,16 @@ public sealed partial class PlayerHandler_Qel
     /// <summary>An item button (numbered from 1): loads the item and starts the clock.</summary>
     public void OnCargoClick_Qel(int Cargo)
     {
-        LevelServices.ClickSound();
+        GameServices.ClickSound();
         var player = SelectedPlayer;
         switch (cargotype)
         {
             case EasyCargo:
-                LevelServices.CustomEvent(CargoItemEvent("cargo_easy_selected_", Cargo));
+                GameServices.CustomEvent(CargoItemEvent("cargo_easy_selected_", Cargo));
                 player.OnEasyCargoClick_Qel(Cargo);
                 break;
             case HardCargo:
-                LevelServices.CustomEvent(CargoItemEvent("cargo_hard_selected_", Cargo));
+                GameServices.CustomEvent(CargoItemEvent("cargo_hard_selected_", Cargo));
                 int hard = State.HardCargoLocked;
                 if (hard == 0) CargoTextP.SetActive(true);
                 else if (hard == 1) player.OnHardCargoClick_Qel(Cargo);
@@ -67,7 +68,7 @@ public sealed partial class PlayerHandler_Qel
             case VeryHardCargo:
                 int veryHard = State.VeryHardCargoLocked;
                 if (veryHard == 0) CargoTextP.SetActive(true);
-                LevelServices.CustomEvent(CargoItemEvent("cargo_veryhard_selected_", Cargo));
+                GameServices.CustomEvent(CargoItemEvent("cargo_veryhard_selected_", Cargo));
                 if (veryHard == 1) player.OnVHardCargoClick_Qel(Cargo);
                 break;
         }
@@ -82,7 +83,7 @@ public sealed partial class PlayerHandler_Qel
 
     public void HideCargoTextPannel() => CargoTextP.SetActive(false);
 
-    public void ShowRewardedVideAdToUnlockCargo() => LevelServices.ShowRewardedAdFor("UnlockCargo");
+    public void ShowRewardedVideAdToUnlockCargo() => GameServices.ShowRewardedAd("UnlockCargo");
 
     /// <summary>The unlock ad was watched: the chosen class stays unlocked for good.</summary>
     public void OnRewardedVideAdCompleteToUnlockCargo()

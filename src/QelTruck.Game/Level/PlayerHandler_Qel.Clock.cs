@@ -1,4 +1,5 @@
 using System.Globalization;
+using QelTruck.Game.Services;
 
 namespace QelTruck.Game.Level;
 
@@ -28,9 +29,9 @@ public sealed partial class PlayerHandler_Qel
         isEnded = true;
         LevelEnding = true;
         EBTimeDisplay(Qel_time);
-        LevelServices.FailureSound();
+        GameServices.FailureSound();
         Engine.Clock.TimeScale = 0f;
-        LevelServices.FailLevelOnTime(StoredMode, StoredLevel);
+        GameServices.FailLevelOnTime(StoredMode, StoredLevel);
         StartSequence(Panels("FailPanel"));
     }
 

@@ -1,3 +1,4 @@
+using QelTruck.Game.Services;
 using QelTruck.Platform.Core;
 
 namespace QelTruck.Game.Level;
@@ -14,8 +15,8 @@ public sealed partial class PlayerHandler_Qel
     /// <summary>OK on the instruction panel: leaves the panel and starts the level.</summary>
     public void OnclickStoryLine()
     {
-        LevelServices.HideBanner(1);
-        LevelServices.ClickSound();
+        GameServices.HideBanner(1);
+        GameServices.ClickSound();
         switch (CurrentMode_Qel)
         {
             case 3:
@@ -197,7 +198,7 @@ public sealed partial class PlayerHandler_Qel
     /// <summary>Skips the running cutscene: sets up at once what its end would set up.</summary>
     public void OnCutSceneClick()
     {
-        LevelServices.ClickSound();
+        GameServices.ClickSound();
         Cutscenebtn.SetActive(false);
         isSkipPress = true;
         _storyCutscenePlaying = false;
@@ -263,8 +264,8 @@ public sealed partial class PlayerHandler_Qel
     /// <summary>The skip offer that costs a rewarded ad; a watched ad ends in <see cref="OnCutSceneClick"/>.</summary>
     public void ShowRewardedAdForSkipCutScene_Qel()
     {
-        LevelServices.ClickSound();
-        LevelServices.ShowRewardedAdFor("SkipCutScene");
+        GameServices.ClickSound();
+        GameServices.ShowRewardedAd("SkipCutScene");
     }
 
     private void StartEndCutscene()

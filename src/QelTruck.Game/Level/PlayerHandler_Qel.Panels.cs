@@ -1,4 +1,5 @@
-using QelTruck.Game.Frontend;
+using QelTruck.Game.Services;
+using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 
 namespace QelTruck.Game.Level;
@@ -19,7 +20,7 @@ public sealed partial class PlayerHandler_Qel
     /// </summary>
     public void OnClickPause_Qel()
     {
-        LevelServices.ClickSound();
+        GameServices.ClickSound();
         Engine.Audio.ListenerVolume = 0f;
         if (LevelEnding || _pausePending || PausePanel_Qel.ActiveSelf) return;
         _pausePending = true;
@@ -35,13 +36,13 @@ public sealed partial class PlayerHandler_Qel
         switch (WhichPanel)
         {
             case "PausePanel":
-                LevelServices.ShowInterstitial();
-                yield return Wait.Until(LevelServices.MoveOnAfterAd);
+                GameServices.ShowInterstitial();
+                yield return Wait.Until(GameServices.MoveOnAfterAd);
                 _pausePending = false;
                 // The level ended meanwhile: its end panel follows, never together with the pause panel.
                 if (LevelEnding) break;
                 PausePanel_Qel.SetActive(true);
-                LevelServices.ShowBanner(1);
+                GameServices.ShowBanner(1);
                 Engine.Audio.ListenerVolume = 0f;
                 Engine.Clock.TimeScale = 0f;
                 break;
@@ -54,8 +55,8 @@ public sealed partial class PlayerHandler_Qel
 
     public void OnClickResume_Qel()
     {
-        LevelServices.ClickSound();
-        LevelServices.HideBanner(1);
+        GameServices.ClickSound();
+        GameServices.HideBanner(1);
         ResumeGameTime();
         PausePanel_Qel.SetActive(false);
         RestoreListenerVolume();
@@ -80,14 +81,14 @@ public sealed partial class PlayerHandler_Qel
 
     public void OnclickQel_Restart()
     {
-        LevelServices.ClickSound();
+        GameServices.ClickSound();
         isSkipPress = false;
         StartSequence(ShowAdOnNext());
     }
 
     public void OnclickQel_Next()
     {
-        LevelServices.ClickSound();
+        GameServices.ClickSound();
         var state = State;
         state.SelectedLevel = state.SelectedLevel + 1;
         StartSequence(ShowAdOnNext());
@@ -99,19 +100,19 @@ public sealed partial class PlayerHandler_Qel
         Engine.Clock.TimeScale = 1f;
         LoadingPanel_Qel.SetActive(true);
         yield return Wait.Realtime(0.1f);
-        LevelServices.ShowInterstitial();
-        yield return Wait.Until(LevelServices.MoveOnAfterAd);
+        GameServices.ShowInterstitial();
+        yield return Wait.Until(GameServices.MoveOnAfterAd);
         Engine.Scenes.Load(DrivingSceneIndex);
     }
 
     public void OnclickQel_Home()
     {
-        LevelServices.ClickSound();
+        GameServices.ClickSound();
         Engine.Scenes.Load(MenuSceneIndex);
         RestoreListenerVolume();
     }
 
-    private void RestoreListenerVolume() => Engine.Audio.ListenerVolume = MainScript_Qel.hornSound ? 1f : 0f;
+    private void RestoreListenerVolume() => Engine.Audio.ListenerVolume = RunSettings.Current.HornSound ? 1f : 0f;
 
     // ---- end of a level ----
 
@@ -123,16 +124,16 @@ public sealed partial class PlayerHandler_Qel
         LevelEnding = true;
         LoadingPanel_Qel.SetActive(true);
         yield return Wait.Realtime(0.1f);
-        LevelServices.ShowInterstitial();
-        yield return Wait.Until(LevelServices.MoveOnAfterAd);
+        GameServices.ShowInterstitial();
+        yield return Wait.Until(GameServices.MoveOnAfterAd);
         yield return Wait.Realtime(0.3f);
         yield return Wait.Realtime(3.0f);
 
         LoadingPanel_Qel.SetActive(false);
         if (FailBool)
         {
-            LevelServices.FailLevel(StoredMode, StoredLevel);
-            LevelServices.ShowBanner(1);
+            GameServices.FailLevel(StoredMode, StoredLevel);
+            GameServices.ShowBanner(1);
             Engine.Clock.TimeScale = 0f;
             if (skiplevel)
             {
@@ -144,7 +145,7 @@ public sealed partial class PlayerHandler_Qel
         }
         else if (CompleteBool)
         {
-            LevelServices.CompleteLevel(StoredMode, StoredLevel);
+            GameServices.CompleteLevel(StoredMode, StoredLevel);
             Engine.Clock.TimeScale = 0f;
             CompletePanel.SetActive(true);
         }

@@ -1,3 +1,4 @@
+using QelTruck.Game.Services;
 using QelTruck.Platform.Core;
 
 namespace QelTruck.Game.Level;
@@ -11,8 +12,8 @@ public sealed partial class PlayerHandler_Qel
 
     public void ShowRewardedAdForLevelSkip()
     {
-        LevelServices.ShowRewardedAdFor("LevelSkip");
-        LevelServices.ClickSound();
+        GameServices.ShowRewardedAd("LevelSkip");
+        GameServices.ClickSound();
     }
 
     /// <summary>The skip ad was watched: the level counts as done and the next one loads.</summary>
@@ -30,14 +31,14 @@ public sealed partial class PlayerHandler_Qel
 
     public void onFailedlevelskip_QelClose()
     {
-        LevelServices.ClickSound();
+        GameServices.ClickSound();
         FailedRewardBg_Qel.SetActive(false);
         FailedBg_Qel.SetActive(true);
     }
 
     // ---- animal offer ----
 
-    public void ShowRewardedAdforAnimal() => LevelServices.ShowRewardedAdFor("Animals");
+    public void ShowRewardedAdforAnimal() => GameServices.ShowRewardedAd("Animals");
 
     /// <summary>The animal ad was watched: the met animal rides on the trailer.</summary>
     public void onRewardedVideoAnimal()
@@ -49,7 +50,7 @@ public sealed partial class PlayerHandler_Qel
             Log.Warn("Animal reward with no animal met; nothing to carry.");
             return;
         }
-        AnimalNum = LevelServices.AnimalNumber(player.AnimalNo);
+        AnimalNum = WorldOps.AnimalNumber(player.AnimalNo);
         if (AnimalNum < 0 || AnimalNum >= player.Animaltruck.Length || AnimalNum >= player.AnimalRope.Length)
         {
             Log.Warn($"Animal {AnimalNum} has no place on this truck; nothing to carry.");
@@ -70,7 +71,7 @@ public sealed partial class PlayerHandler_Qel
 
     public void onReward_QelClose()
     {
-        LevelServices.ClickSound();
+        GameServices.ClickSound();
         RewardP.SetActive(false);
     }
 
@@ -107,14 +108,14 @@ public sealed partial class PlayerHandler_Qel
 
     public void OnClickCOINP()
     {
-        LevelServices.ClickSound();
+        GameServices.ClickSound();
         COINP.SetActive(false);
-        LevelServices.ShowBanner(1);
+        GameServices.ShowBanner(1);
         var state = State;
         state.AddCoins(500);
     }
 
-    public void OnRateUS() => LevelServices.ClickSound();
+    public void OnRateUS() => GameServices.ClickSound();
 
     /// <summary>
     /// Cycles the driving controls: buttons, tilt, steering wheel, buttons again. Any other stored
@@ -123,14 +124,14 @@ public sealed partial class PlayerHandler_Qel
     /// </summary>
     public void QelOnControlChangeButton()
     {
-        LevelServices.ClickSound();
+        GameServices.ClickSound();
         int next = State.Control switch
         {
             0 => 1,
             1 => 2,
             _ => 0,
         };
-        LevelServices.SetControlScheme(next);
+        WorldOps.SetControlScheme(next);
         var state = State;
         state.Control = next;
     }

@@ -1,4 +1,4 @@
-using QelTruck.Game.Frontend;
+using QelTruck.Game.Services;
 using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 
@@ -10,7 +10,7 @@ public sealed partial class PlayerHandler_Qel
     {
         Engine.Clock.TimeScale = 1f;
         FailBool = false;
-        LevelServices.SetBackgroundLoopVolume(0.3f);
+        GameServices.SetBackgroundLoopVolume(0.3f);
 
         VelmoraCam.SetActive(false);
         CanvasCBTn.SetActive(false);
@@ -21,10 +21,10 @@ public sealed partial class PlayerHandler_Qel
         CurrentMode_Qel = handOver.Mode;
 
         Qel_InstructionPanel.SetActive(false);
-        LevelServices.StartLevel(StoredMode, StoredLevel);
+        GameServices.StartLevel(StoredMode, StoredLevel);
         Qel_LevelinstLength = 0;
 
-        bool soundOn = MainScript_Qel.hornSound;
+        bool soundOn = RunSettings.Current.HornSound;
         HornBtn.SetActive(soundOn);
         Engine.Audio.ListenerVolume = soundOn ? 1f : 0f;
 
@@ -34,7 +34,7 @@ public sealed partial class PlayerHandler_Qel
         Qel_HardCargoLock.SetActive(State.HardCargoLocked == 0);
         Qel_VHardCargoLock.SetActive(State.VeryHardCargoLocked == 0);
 
-        LevelServices.StartInternetCheck();
+        GameServices.StartInternetCheck();
     }
 
     private void PrepareMode()
@@ -84,8 +84,8 @@ public sealed partial class PlayerHandler_Qel
     private void OpenInstructionPanel()
     {
         Qel_InstructionPanel.SetActive(true);
-        LevelServices.ShowBanner(0);
-        LevelServices.ShowBanner(1);
+        GameServices.ShowBanner(0);
+        GameServices.ShowBanner(1);
         StartSequence(SBShowInstruction());
     }
 

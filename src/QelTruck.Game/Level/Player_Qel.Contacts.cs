@@ -1,3 +1,4 @@
+using QelTruck.Game.Services;
 using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Physics;
@@ -40,30 +41,30 @@ public sealed partial class Player_Qel
             case "CP":
                 CPE.SetActive(false);
                 CPE.SetActive(true);
-                LevelServices.CheckpointSound();
+                GameServices.CheckpointSound();
                 Controller.UpdateCheckPoints();
                 break;
             case "Characters":
-                LevelServices.FailureSound();
+                GameServices.FailureSound();
                 GameOver_Qel.Instance!.PanelTxt.Value = HitPeopleText;
                 FailLevel();
                 break;
             case "Plane":
-                LevelServices.FailureSound();
+                GameServices.FailureSound();
                 FailLevel();
                 break;
             case "Finish":
                 Finish(other);
                 break;
             case "Gate":
-                LevelServices.SetGate(zone, open: true);
+                WorldOps.SetGate(zone, open: true);
                 break;
         }
     }
 
     protected override void OnZoneLeave(Collider other)
     {
-        if (other.SceneObject.CompareTag("Gate")) LevelServices.SetGate(other.SceneObject, open: false);
+        if (other.SceneObject.CompareTag("Gate")) WorldOps.SetGate(other.SceneObject, open: false);
     }
 
     protected override void OnCollision(Collision collision)
@@ -75,7 +76,7 @@ public sealed partial class Player_Qel
         if (h < ConesToFail) SB_cards[h].Color = Color.Black;
         if (h != ConesToFail - 1) return;
         VehicleOps.StopEngine(SceneObject);
-        LevelServices.FailureSound();
+        GameServices.FailureSound();
         Controller.FailBool = true;
         Controller.StartSequence(Controller.Loading());
     }

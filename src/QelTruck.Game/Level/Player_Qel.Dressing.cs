@@ -1,4 +1,3 @@
-using QelTruck.Game.Frontend;
 using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Rendering;
@@ -22,7 +21,7 @@ public sealed partial class Player_Qel
         ApplyWeather();
         ApplyModeDressing();
 
-        LevelServices.FollowVehicle(this);
+        WorldOps.FollowVehicle(this);
 
         if (state.FlagCount >= 1) Flags.SetActive(true);
     }
@@ -31,22 +30,23 @@ public sealed partial class Player_Qel
 
     private void ApplyWeather()
     {
-        if (MainScript_Qel.Snow)
+        var weather = RunSettings.Current;
+        if (weather.Snow)
         {
             if (InAnyMode) snow.SetActive(true);
             if (CurrentMode == 3) SetTerrainLayers(SnowLayers);
         }
-        else if (MainScript_Qel.Rain)
+        else if (weather.Rain)
         {
             if (InAnyMode) Rain.SetActive(true);
             if (CurrentMode == 3) SetTerrainLayers(MainLayers);
         }
-        else if (MainScript_Qel.Night)
+        else if (weather.Night)
         {
             if (InAnyMode) ApplyNightLighting();
             if (CurrentMode == 3) SetTerrainLayers(MainLayers);
         }
-        else if (MainScript_Qel.Day)
+        else if (weather.Day)
         {
             if (CurrentMode == 3) SetTerrainLayers(MainLayers);
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using QelTruck.Game.Frontend;
+using QelTruck.Game.Services;
 using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.UI;
@@ -64,7 +65,7 @@ public sealed class WheelManager : Component
 
     public void Spin()
     {
-        MenuServices.Click();
+        GameServices.ClickSound();
         if (Spinbtn is not null) Spinbtn.Interactable = false;
         SKipButton?.SetActive(false);
         ReadBalance();

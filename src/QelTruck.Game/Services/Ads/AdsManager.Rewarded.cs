@@ -40,6 +40,13 @@ public sealed partial class AdsManager
         if (Rewardeds.Ended(ad)) LoadRewardedAd();
     }
 
+    /// <summary>Names the reward, then plays a rewarded ad for it.</summary>
+    public void ShowRewardedVideoAd(string kind)
+    {
+        RewardedAdFor = kind;
+        ShowRewardedVideoAd();
+    }
+
     /// <summary>Plays a rewarded ad for the kind in <see cref="RewardedAdFor"/>; set the kind first.</summary>
     public void ShowRewardedVideoAd()
     {

@@ -1,4 +1,5 @@
 using System.Xml;
+using QelTruck.Game.Services;
 using QelTruck.Game.Services.Ads;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Services;
@@ -50,7 +51,7 @@ public sealed class CPBannerAd : Component
         AdImage = image;
         AdBtnObj = MyAdBtn.SceneObject;
         AdBtnObj.SetActive(false);
-        if (AdsManager.Instance.GetRemoveAdsStatus())
+        if (GameServices.AdsRemoved)
         {
             AdBtnObj.Destroy();
             SceneObject.Destroy();

@@ -1,5 +1,5 @@
 using System.Globalization;
-using QelTruck.Game.Services.Ads;
+using QelTruck.Game.Services;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Services;
 using QelTruck.Platform.UI;
@@ -31,7 +31,7 @@ public sealed class CPInterstitialAd : Component
 
     protected override void OnStart()
     {
-        if (AdsManager.Instance.GetRemoveAdsStatus())
+        if (GameServices.AdsRemoved)
         {
             SceneObject.SetActive(false);
             return;
@@ -49,11 +49,11 @@ public sealed class CPInterstitialAd : Component
             _check = StartSequence(CheckForInterstitialAdCo());
     }
 
-    public bool CanShowAd() => !AdsManager.Instance.GetRemoveAdsStatus() && IsAdLoaded;
+    public bool CanShowAd() => !GameServices.AdsRemoved && IsAdLoaded;
 
     public void ShowAd()
     {
-        if (AdsManager.Instance.GetRemoveAdsStatus()) return;
+        if (GameServices.AdsRemoved) return;
         if (UseCountdownToCloseAd) CountdownCoObj = StartSequence(CountdownCo());
         else
         {

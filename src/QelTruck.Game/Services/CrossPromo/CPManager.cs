@@ -1,5 +1,5 @@
 using System.Xml;
-using QelTruck.Game.Services.Ads;
+using QelTruck.Game.Services;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Rendering;
 using QelTruck.Platform.Services;
@@ -68,7 +68,7 @@ public sealed class CPManager : Component
 
     public void AutoInitializeCrossPromotion()
     {
-        if (AdsManager.Instance.GetRemoveAdsStatus()) return;
+        if (GameServices.AdsRemoved) return;
         CpAdsXml = new XmlDocument { XmlResolver = null };
         StartSequence(LoadCpAdsXmlCo());
     }
