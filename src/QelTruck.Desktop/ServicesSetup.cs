@@ -22,7 +22,7 @@ public static class ServicesSetup
         steps.RegisterInstant("showbanner", "showbanner N", c => GameServices.ShowBanner(Slot(c)), c => { c.ExpectArgs(1, 1); Slot(c); });
         steps.RegisterInstant("hidebanner", "hidebanner N", c => GameServices.HideBanner(Slot(c)), c => { c.ExpectArgs(1, 1); Slot(c); });
         steps.RegisterInstant("interstitial", "interstitial", _ => GameServices.ShowInterstitial(), c => c.ExpectArgs(0, 0));
-        steps.RegisterInstant("rewarded", "rewarded KIND", c => GameServices.ShowRewardedAd(c.Args[0]), c => { c.ExpectArgs(1, 1); RewardKind(c); });
+        steps.RegisterInstant("rewarded", "rewarded KIND", c => GameServices.ShowRewardedAd(RewardKindArg(c)), c => { c.ExpectArgs(1, 1); RewardKindArg(c); });
         steps.RegisterInstant("closead", "closead", CloseAd, c => c.ExpectArgs(0, 0));
     }
 
@@ -37,9 +37,9 @@ public static class ServicesSetup
             : throw ScriptCall.Fail($"\"{c.Args[0]}\" is not a banner slot (0 to {slots - 1})");
     }
 
-    private static string RewardKind(ScriptCall c) =>
+    private static RewardKind RewardKindArg(ScriptCall c) =>
         RewardRoutes.Find(c.Args[0])?.Kind
-        ?? throw ScriptCall.Fail($"\"{c.Args[0]}\" is not a reward kind ({string.Join(", ", RewardRoutes.Table.Select(r => r.Kind))})");
+        ?? throw ScriptCall.Fail($"\"{c.Args[0]}\" is not a reward kind ({string.Join(", ", RewardRoutes.Table.Select(r => r.Kind.Name()))})");
 
     public static void Apply(GameHost host)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using QelTruck.Game.World;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Physics;
 
@@ -29,7 +30,7 @@ public static class ObstacleScan
             var other = hit.Collider.AttachedRigidBody;
             if (other is null || other == body) continue;
             var tag = other.SceneObject.Tag;
-            if (tag is "Cargo" or "Cones") continue;
+            if (tag is Tags.Cargo or Tags.Cones) continue;
             nearest = MathF.Min(nearest, hit.Distance);
         }
         return nearest;

@@ -29,7 +29,7 @@ public sealed class CustomizationManager : Component
         Instance = this;
         RewardScreenBinding.Register(RewardScreen.Customization, new RewardScreenBinding(
             () => Instance == this && !IsDestroyed,
-            new Dictionary<string, Action> { [nameof(GiveReward)] = GiveReward },
+            new Dictionary<RewardKind, Action> { [RewardKind.UnlockItem] = GiveReward },
             null));
         if (CustomizationPanel is null) return;
         CustomizationPanel.Transform.LocalScale = Vector3.Zero;

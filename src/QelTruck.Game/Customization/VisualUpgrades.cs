@@ -1,5 +1,6 @@
 using QelTruck.Game.Frontend;
 using QelTruck.Game.Services;
+using QelTruck.Game.Services.Ads;
 using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 
@@ -8,8 +9,6 @@ namespace QelTruck.Game.Customization;
 /// <summary>One truck's customization: its categories, their item panels and camera views, and the unlock offer.</summary>
 public sealed class VisualUpgrades : Component
 {
-    public const string UnlockRewardKind = "UnlockItem";
-
     public UpgradeItem[] Items = [];
     public SceneObject? UnlockButton;
     public CameraTargetView? CusomizationCamera;
@@ -71,7 +70,7 @@ public sealed class VisualUpgrades : Component
     public void OnUnlockWithWatchAdClick()
     {
         GetItemIndex(ItemName);
-        GameServices.ShowRewardedAd(UnlockRewardKind);
+        GameServices.ShowRewardedAd(RewardKind.UnlockItem);
         GameServices.ClickSound();
     }
 

@@ -31,13 +31,13 @@ public sealed partial class MainScript_Qel
 
     public void ShowRewardedAd()
     {
-        GameServices.ShowRewardedAd(RewardRoutes.Coins);
+        GameServices.ShowRewardedAd(RewardKind.Coins);
         GameServices.ClickSound();
     }
 
     public void ShowRewardedAdForCashDouble()
     {
-        GameServices.ShowRewardedAd(RewardRoutes.CoinsDouble);
+        GameServices.ShowRewardedAd(RewardKind.CoinsDouble);
         GameServices.ClickSound();
     }
 

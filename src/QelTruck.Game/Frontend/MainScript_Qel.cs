@@ -39,10 +39,10 @@ public sealed partial class MainScript_Qel : Component
         Instance = this;
         RewardScreenBinding.Register(RewardScreen.Menu, new RewardScreenBinding(
             () => Instance == this && !IsDestroyed,
-            new Dictionary<string, Action>
+            new Dictionary<RewardKind, Action>
             {
-                [nameof(onRewardedVideoComplete)] = onRewardedVideoComplete,
-                [nameof(AddCoinsDouble)] = AddCoinsDouble,
+                [RewardKind.Coins] = onRewardedVideoComplete,
+                [RewardKind.CoinsDouble] = AddCoinsDouble,
             },
             OnQel_NoAdPopUp));
     }

@@ -1,4 +1,5 @@
 using QelTruck.Game.Services;
+using QelTruck.Game.World;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Physics;
 using QelTruck.Platform.UI;
@@ -37,7 +38,7 @@ public sealed class GameOver_Qel : Component
 
     protected override void OnCollision(Collision collision)
     {
-        if (!collision.SceneObject.CompareTag("Cargo") || isFail) return;
+        if (!collision.SceneObject.CompareTag(Tags.Cargo) || isFail) return;
         GameServices.FailureSound();
         isFail = true;
         PanelTxt.Value = DroppedCargoText;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using QelTruck.Game.Services;
+using QelTruck.Game.Services.Ads;
 
 namespace QelTruck.Game.Level;
 
@@ -83,7 +84,7 @@ public sealed partial class PlayerHandler_Qel
 
     public void HideCargoTextPannel() => CargoTextP.SetActive(false);
 
-    public void ShowRewardedVideAdToUnlockCargo() => GameServices.ShowRewardedAd("UnlockCargo");
+    public void ShowRewardedVideAdToUnlockCargo() => GameServices.ShowRewardedAd(RewardKind.UnlockCargo);
 
     /// <summary>The unlock ad was watched: the chosen class stays unlocked for good.</summary>
     public void OnRewardedVideAdCompleteToUnlockCargo()

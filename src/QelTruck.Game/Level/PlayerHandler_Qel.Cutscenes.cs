@@ -1,4 +1,5 @@
 using QelTruck.Game.Services;
+using QelTruck.Game.Services.Ads;
 using QelTruck.Platform.Core;
 
 namespace QelTruck.Game.Level;
@@ -265,7 +266,7 @@ public sealed partial class PlayerHandler_Qel
     public void ShowRewardedAdForSkipCutScene_Qel()
     {
         GameServices.ClickSound();
-        GameServices.ShowRewardedAd("SkipCutScene");
+        GameServices.ShowRewardedAd(RewardKind.SkipCutScene);
     }
 
     private void StartEndCutscene()

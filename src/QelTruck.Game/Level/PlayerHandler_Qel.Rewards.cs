@@ -1,4 +1,5 @@
 using QelTruck.Game.Services;
+using QelTruck.Game.Services.Ads;
 using QelTruck.Platform.Core;
 
 namespace QelTruck.Game.Level;
@@ -12,7 +13,7 @@ public sealed partial class PlayerHandler_Qel
 
     public void ShowRewardedAdForLevelSkip()
     {
-        GameServices.ShowRewardedAd("LevelSkip");
+        GameServices.ShowRewardedAd(RewardKind.LevelSkip);
         GameServices.ClickSound();
     }
 
@@ -38,7 +39,7 @@ public sealed partial class PlayerHandler_Qel
 
     // ---- animal offer ----
 
-    public void ShowRewardedAdforAnimal() => GameServices.ShowRewardedAd("Animals");
+    public void ShowRewardedAdforAnimal() => GameServices.ShowRewardedAd(RewardKind.Animals);
 
     /// <summary>The animal ad was watched: the met animal rides on the trailer.</summary>
     public void onRewardedVideoAnimal()

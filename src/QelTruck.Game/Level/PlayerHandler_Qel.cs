@@ -102,12 +102,12 @@ public sealed partial class PlayerHandler_Qel : Component
         Instance = this;
         RewardScreenBinding.Register(RewardScreen.Level, new RewardScreenBinding(
             () => Instance == this && !IsDestroyed,
-            new Dictionary<string, Action>
+            new Dictionary<RewardKind, Action>
             {
-                [nameof(OnRewardedVideAdCompleteToUnlockCargo)] = OnRewardedVideAdCompleteToUnlockCargo,
-                [nameof(OnCutSceneClick)] = OnCutSceneClick,
-                [nameof(SkiplevelAd_PU)] = SkiplevelAd_PU,
-                [nameof(onRewardedVideoAnimal)] = onRewardedVideoAnimal,
+                [RewardKind.UnlockCargo] = OnRewardedVideAdCompleteToUnlockCargo,
+                [RewardKind.SkipCutScene] = OnCutSceneClick,
+                [RewardKind.LevelSkip] = SkiplevelAd_PU,
+                [RewardKind.Animals] = onRewardedVideoAnimal,
             },
             OnQel_NoAdPopUp));
     }

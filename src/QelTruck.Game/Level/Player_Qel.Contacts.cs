@@ -1,5 +1,6 @@
 using QelTruck.Game.Services;
 using QelTruck.Game.State;
+using QelTruck.Game.World;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Physics;
 
@@ -17,14 +18,14 @@ public sealed partial class Player_Qel
         var zone = other.SceneObject;
         switch (zone.Tag)
         {
-            case "PickUp":
+            case Tags.PickUp:
                 Controller.Qel_EngineStart = false;
                 Timer_Qel.SetActive(false);
                 Cntrolbtn.SetActive(false);
                 Controller.UpdateCheckPoints();
                 Controller.StartSequence(Controller.CutsceneCarrer());
                 break;
-            case "Animal":
+            case Tags.Animal:
                 bool first = AnimalCount == 0;
                 AnimalCount++;
                 AnimalNo = zone;
@@ -38,25 +39,25 @@ public sealed partial class Player_Qel
                 }
                 zone.SetActive(false);
                 break;
-            case "CP":
+            case Tags.Checkpoint:
                 CPE.SetActive(false);
                 CPE.SetActive(true);
                 GameServices.CheckpointSound();
                 Controller.UpdateCheckPoints();
                 break;
-            case "Characters":
+            case Tags.Characters:
                 GameServices.FailureSound();
                 GameOver_Qel.Instance!.PanelTxt.Value = HitPeopleText;
                 FailLevel();
                 break;
-            case "Plane":
+            case Tags.FailZone:
                 GameServices.FailureSound();
                 FailLevel();
                 break;
-            case "Finish":
+            case Tags.Finish:
                 Finish(other);
                 break;
-            case "Gate":
+            case Tags.Gate:
                 WorldOps.SetGate(zone, open: true);
                 break;
         }
@@ -64,12 +65,12 @@ public sealed partial class Player_Qel
 
     protected override void OnZoneLeave(Collider other)
     {
-        if (other.SceneObject.CompareTag("Gate")) WorldOps.SetGate(other.SceneObject, open: false);
+        if (other.SceneObject.CompareTag(Tags.Gate)) WorldOps.SetGate(other.SceneObject, open: false);
     }
 
     protected override void OnCollision(Collision collision)
     {
-        if (!collision.SceneObject.CompareTag("Cones")) return;
+        if (!collision.SceneObject.CompareTag(Tags.Cones)) return;
         Engine.App.Vibrate();
         int h = HitCounter_Qel;
         HitCounter_Qel = h + 1;

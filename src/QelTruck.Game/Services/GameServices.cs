@@ -28,7 +28,7 @@ public static class GameServices
     public static bool MoveOnAfterAd() => AdsManager.Instance.MoveOnAfterAd();
 
     /// <summary>Names the reward first, then asks for the ad: a failure is reported during the call.</summary>
-    public static void ShowRewardedAd(string kind) => AdsManager.Instance.ShowRewardedVideoAd(kind);
+    public static void ShowRewardedAd(RewardKind kind) => AdsManager.Instance.ShowRewardedVideoAd(kind);
 
     /// <summary>The no-internet watch runs on the ad manager's own object, so it outlives the scene.</summary>
     public static void StartInternetCheck() => AdsManager.Instance.StartCheckInternetConnection();

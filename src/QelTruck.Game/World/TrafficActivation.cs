@@ -6,7 +6,7 @@ namespace QelTruck.Game.World;
 /// <summary>Starts the scene's traffic: every shown path under the holder places its cars and people.</summary>
 public sealed class TrafficActivation : Component
 {
-    public const string HolderTag = "TrafficHolder";
+    public const string HolderTag = Tags.TrafficHolder;
 
     public SceneObject? TrafficHolder;
 

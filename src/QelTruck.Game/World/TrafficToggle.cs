@@ -10,7 +10,7 @@ namespace QelTruck.Game.World;
 /// </summary>
 public sealed class TrafficToggle : Component, ITrafficToggle
 {
-    public const string ZoneTag = "TToggle";
+    public const string ZoneTag = Tags.TrafficToggle;
 
     /// <summary>Children shown only while the car is active.</summary>
     public SceneObject[] Childs = [];

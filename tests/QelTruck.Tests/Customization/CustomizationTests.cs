@@ -189,7 +189,7 @@ public class CustomizationTests
         var factory = Item(w, "VanguardPaintFactory");
         Assert.Same(factory.Textures[0], factory.Materials[0].MainTexture);
 
-        AdsManager.Instance.RewardedAdFor = VisualUpgrades.UnlockRewardKind;
+        AdsManager.Instance.RewardedAdFor = RewardKind.UnlockItem.Name();
         AdsManager.Instance.RewardedVideoAdResult(true);
         Assert.False(w.Store.HasKey(StoreKeys.ItemUnlocked("VanguardPaintOcean")));
         Assert.Equal(1, Key(w, StoreKeys.ItemSelected("VanguardPaintFactory")));

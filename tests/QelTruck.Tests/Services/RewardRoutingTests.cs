@@ -14,14 +14,15 @@ public class RewardRoutingTests
 
         public Screens()
         {
-            Bind(RewardScreen.Menu, () => MenuPresent, "onRewardedVideoComplete", "AddCoinsDouble");
-            Bind(RewardScreen.Customization, () => CustomizationPresent, "GiveReward");
-            Bind(RewardScreen.Level, () => LevelPresent, "OnRewardedVideAdCompleteToUnlockCargo", "OnCutSceneClick", "SkiplevelAd_PU", "onRewardedVideoAnimal");
+            Bind(RewardScreen.Menu, () => MenuPresent, (RewardKind.Coins, "onRewardedVideoComplete"), (RewardKind.CoinsDouble, "AddCoinsDouble"));
+            Bind(RewardScreen.Customization, () => CustomizationPresent, (RewardKind.UnlockItem, "GiveReward"));
+            Bind(RewardScreen.Level, () => LevelPresent, (RewardKind.UnlockCargo, "OnRewardedVideAdCompleteToUnlockCargo"), (RewardKind.SkipCutScene, "OnCutSceneClick"),
+                (RewardKind.LevelSkip, "SkiplevelAd_PU"), (RewardKind.Animals, "onRewardedVideoAnimal"));
         }
 
-        private void Bind(RewardScreen screen, Func<bool> present, params string[] handlers) =>
+        private void Bind(RewardScreen screen, Func<bool> present, params (RewardKind Kind, string Handler)[] handlers) =>
             RewardScreenBinding.Register(screen, new RewardScreenBinding(present,
-                handlers.ToDictionary(h => h, h => (Action)(() => Calls.Add($"{screen}.{h}"))),
+                handlers.ToDictionary(h => h.Kind, h => (Action)(() => Calls.Add($"{screen}.{h.Handler}"))),
                 screen == RewardScreen.Customization ? null : () => Calls.Add($"{screen}.OnQel_NoAdPopUp")));
     }
 
@@ -74,7 +75,7 @@ public class RewardRoutingTests
     {
         var (w, ads, _) = Start();
         RewardScreenBinding.Register(RewardScreen.Level, new RewardScreenBinding(() => true,
-            new Dictionary<string, Action> { ["onRewardedVideoAnimal"] = () => throw new InvalidOperationException("no animal") }, null));
+            new Dictionary<RewardKind, Action> { [RewardKind.Animals] = () => throw new InvalidOperationException("no animal") }, null));
         ads.RewardedAdFor = "Animals";
         Assert.Throws<InvalidOperationException>(() => ads.RewardedVideoAdResult(true));
         Assert.Equal(["rewarded_for_Animals"], w.Sink.Events);
@@ -147,7 +148,7 @@ public class RewardRoutingTests
     [Fact]
     public void Routes_are_matched_in_table_order_by_exact_kind()
     {
-        Assert.Equal(["Coins", "CoinsDouble", "UnlockItem", "UnlockCargo", "SkipCutScene", "LevelSkip", "Animals"], RewardRoutes.Table.Select(r => r.Kind));
+        Assert.Equal(["Coins", "CoinsDouble", "UnlockItem", "UnlockCargo", "SkipCutScene", "LevelSkip", "Animals"], RewardRoutes.Table.Select(r => r.Kind.Name()));
         Assert.Null(RewardRoutes.Find("COINS"));
         Assert.Null(RewardRoutes.Find(null));
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using QelTruck.Game.World;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Rendering;
 using QelTruck.Platform.UI;
@@ -183,7 +184,7 @@ public static class RenderFixtureScene
         for (int i = 0; i < 150; i++)
         {
             float a = i * MathF.Tau / 150;
-            var o = new SceneObject($"Cone{i}", props) { Tag = "Cones" };
+            var o = new SceneObject($"Cone{i}", props) { Tag = Tags.Cones };
             o.Transform.Position = OnRing(a, RoadRadius + (i % 2 == 0 ? 5.8f : -5.8f), 0.4f);
             o.AddComponent<MeshRenderer>(m => { m.Mesh = cone; m.Material = coneMat; });
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.Content.World;
+using QelTruck.Game.World;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Physics;
 using QelTruck.Platform.Rendering;
@@ -13,14 +14,6 @@ namespace QelTruck.Game.Content.Levels;
 /// </summary>
 public static class LevelThingsBuilder
 {
-    public const string CheckpointTag = "CP";
-    public const string PickUpTag = "PickUp";
-    public const string FinishTag = "Finish";
-    public const string ConeTag = "Cones";
-    public const string PedestrianTag = "Characters";
-    public const string FailTag = "Plane";
-    public const string GateTag = "Gate";
-    public const string AnimalTag = "Animal";
 
     /// <summary>The mode root with ten hidden level roots.</summary>
     public static ModeLevelThings BuildMode(Engine engine, GameMode mode, GameCatalog? catalog = null)
@@ -40,11 +33,11 @@ public static class LevelThingsBuilder
         {
             var cpRoot = SceneryKit.Empty(root, "CheckPoints", Vector3.Zero);
             int n = 0;
-            foreach (var cp in level.Checkpoints) checkpoints.Add(kit.Checkpoint(cpRoot, (cp.IsPickUp ? "PickUp" : "CP") + ++n, cp));
+            foreach (var cp in level.Checkpoints) checkpoints.Add(kit.Checkpoint(cpRoot, (cp.IsPickUp ? Tags.PickUp : Tags.Checkpoint) + ++n, cp));
         }
         if (level.Mode == GameMode.Impossible) StuntTrackBuilder.Build(root, level, kit.Materials, kit.Shapes);
         else kit.FinishArch(root, level.Finish);
-        var finish = SceneryKit.Zone(root, "Finish", FinishTag, level.Finish.Centre, level.Finish.Yaw, level.Finish.Size);
+        var finish = SceneryKit.Zone(root, "Finish", Tags.Finish, level.Finish.Centre, level.Finish.Yaw, level.Finish.Size);
 
         var cones = Group(root, "Cones", level.Cones, (p, i, g) => kit.Cone(g, "Cone" + i, p));
         var hazards = Group(root, "Hazards", level.Hazards, (h, i, g) => h.Kind == HazardKind.Pedestrian ? kit.Pedestrian(g, "Walker" + i, h, i) : kit.FailZone(g, "FailZone" + i, h));

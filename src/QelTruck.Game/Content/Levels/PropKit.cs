@@ -1,6 +1,7 @@
 using System.Numerics;
 using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.Content.World;
+using QelTruck.Game.World;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Physics;
 using QelTruck.Platform.Rendering;
@@ -46,7 +47,7 @@ public sealed class PropKit
     {
         var ground = cp.Position with { Y = 0f };
         var o = SceneryKit.Empty(parent, name, ground, SceneryKit.Yaw(cp.Yaw));
-        o.Tag = cp.IsPickUp ? LevelThingsBuilder.PickUpTag : LevelThingsBuilder.CheckpointTag;
+        o.Tag = cp.IsPickUp ? Tags.PickUp : Tags.Checkpoint;
         float radius = cp.Width * 0.5f;
         SceneryKit.Box(o, new Vector3(cp.Width, ZoneHeight, cp.Width), new Vector3(0f, ZoneLift + ZoneHeight * 0.5f, 0f), trigger: true);
         var glow = cp.IsPickUp ? PickUpGlow : CheckpointGlow;
@@ -87,7 +88,7 @@ public sealed class PropKit
     public SceneObject Cone(SceneObject parent, string name, Vector3 at)
     {
         var o = SceneryKit.Empty(parent, name, at);
-        o.Tag = LevelThingsBuilder.ConeTag;
+        o.Tag = Tags.Cones;
         o.AddComponent<MeshRenderer>(r => { r.Mesh = Shapes.TrafficCone; r.Material = Materials.Paint; });
         o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.45f, ConeColliderHeight, 0.45f); c.Center = new Vector3(0f, ConeColliderHeight / 2f, 0f); });
         o.AddComponent<RigidBody>(b => b.Mass = 4f);
@@ -99,7 +100,7 @@ public sealed class PropKit
     {
         var start = h.Walk.Count > 0 ? h.Walk[0] : h.Zone.Centre with { Y = 0f };
         var o = SceneryKit.Empty(parent, name, start, SceneryKit.Yaw(h.Zone.Yaw));
-        o.Tag = LevelThingsBuilder.PedestrianTag;
+        o.Tag = Tags.Characters;
         SceneryKit.Box(o, new Vector3(1.0f, 1.6f, 1.0f), new Vector3(0f, 0.3f + 0.8f, 0f), trigger: true);
         LevelActors.Walk(o, h, Walker(o, style));
         return o;
@@ -109,7 +110,7 @@ public sealed class PropKit
     public SceneObject Stroller(SceneObject parent, string name, Vector3[] round, int style)
     {
         var o = SceneryKit.Empty(parent, name, round[0]);
-        o.Tag = LevelThingsBuilder.PedestrianTag;
+        o.Tag = Tags.Characters;
         SceneryKit.Box(o, new Vector3(0.9f, 1.6f, 0.9f), new Vector3(0f, 0.3f + 0.8f, 0f), trigger: true);
         var walk = new HazardDef(HazardKind.Pedestrian, new ZoneDef(round[0], Vector3.One, 0f), round.Skip(1).Append(round[0]).ToArray(), true, "walker");
         LevelActors.Walk(o, walk, Walker(o, style), keepOrder: true);
@@ -140,7 +141,7 @@ public sealed class PropKit
         var z = h.Zone;
         var ground = z.Centre with { Y = 0f };
         var o = SceneryKit.Empty(parent, name, ground, SceneryKit.Yaw(z.Yaw));
-        o.Tag = LevelThingsBuilder.FailTag;
+        o.Tag = Tags.FailZone;
         SceneryKit.Box(o, z.Size, new Vector3(0f, ZoneLift + z.Size.Y * 0.5f, 0f), trigger: true);
         bool water = h.Look == "water";
         var surface = MeshBuilder.Box(new Vector3(z.Size.X, 0.06f, z.Size.Z), 0f, water ? "Pond" : "Pit");
@@ -165,7 +166,7 @@ public sealed class PropKit
     public SceneObject Gate(SceneObject parent, string name, GateDef g)
     {
         var o = SceneryKit.Empty(parent, name, g.Position, SceneryKit.Yaw(g.Yaw));
-        o.Tag = LevelThingsBuilder.GateTag;
+        o.Tag = Tags.Gate;
         // The zone reaches well before the barrier so it is up by the time the truck gets there.
         SceneryKit.Box(o, new Vector3(g.Width, ZoneHeight, 30f), new Vector3(0f, ZoneLift + ZoneHeight * 0.5f, 4f), trigger: true);
         float half = g.Width * 0.5f;
@@ -183,7 +184,7 @@ public sealed class PropKit
     public SceneObject Animal(SceneObject parent, string name, AnimalDef a)
     {
         var o = SceneryKit.Empty(parent, name, a.Position, SceneryKit.Yaw(a.Yaw));
-        o.Tag = LevelThingsBuilder.AnimalTag;
+        o.Tag = Tags.Animal;
         o.AddComponent<MeshRenderer>(r => { r.Mesh = Shapes.Animal(a.AnimalNumber); r.Material = Materials.Paint; });
         SceneryKit.Box(o, new Vector3(2.2f, 2f, 3f), new Vector3(0f, ZoneLift + 1f, 0f), trigger: true);
         LevelActors.Label(o, a.AnimalNumber);

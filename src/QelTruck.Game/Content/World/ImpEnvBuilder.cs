@@ -1,5 +1,6 @@
 using System.Numerics;
 using QelTruck.Game.Content.Catalog;
+using QelTruck.Game.World;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Physics;
 using QelTruck.Platform.Rendering;
@@ -55,7 +56,7 @@ public static class ImpEnvBuilder
 
         var water = MeshBuilder.Plane(Size, Size, 8, 1f / 12f, "Lake");
         SceneryKit.Visual(root, "Lake", water, mats.Water, new Vector3(0f, WaterLevel, 0f), shadows: false);
-        var plane = SceneryKit.Zone(root, "FailPlane", "Plane", new Vector3(0f, FailPlaneTop - 6f, 0f), 0f, new Vector3(Size, 12f, Size));
+        var plane = SceneryKit.Zone(root, "FailPlane", Tags.FailZone, new Vector3(0f, FailPlaneTop - 6f, 0f), 0f, new Vector3(Size, 12f, Size));
         h.Scenery!.Instantiate(root);
 
         return new ImpWorld { Root = root, Terrain = terrain, MainLayers = mainLayers, SnowLayers = snowLayers, FailPlane = plane };

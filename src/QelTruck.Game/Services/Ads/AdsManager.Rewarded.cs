@@ -41,9 +41,9 @@ public sealed partial class AdsManager
     }
 
     /// <summary>Names the reward, then plays a rewarded ad for it.</summary>
-    public void ShowRewardedVideoAd(string kind)
+    public void ShowRewardedVideoAd(RewardKind kind)
     {
-        RewardedAdFor = kind;
+        RewardedAdFor = kind.Name();
         ShowRewardedVideoAd();
     }
 

@@ -33,7 +33,7 @@ public sealed partial class AdsManager : Component
     public SceneObject? NoInternetPopup { get; set; }
 
     /// <summary>The reward kind of the rewarded ad being requested; never reset after use.</summary>
-    public string RewardedAdFor { get; set; } = "None";
+    public string RewardedAdFor { get; set; } = RewardKind.None.Name();
 
     public bool IsAdRemoved { get; private set; }
     public int ReloadInterstitialAdAttempts { get; private set; }

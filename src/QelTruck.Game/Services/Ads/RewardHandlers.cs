@@ -12,7 +12,7 @@ internal static class RewardHandlers
     public static Action? Reward(RewardRoute route)
     {
         var screen = Screens.Of(route.RewardTo);
-        return screen is null ? null : screen.Handler(route.Handler);
+        return screen is null ? null : screen.Handler(route.Kind);
     }
 
     /// <summary>The no-ad pop-up of a screen, or null when the screen is absent.</summary>
@@ -36,12 +36,12 @@ internal static class RewardHandlers
     }
 }
 
-/// <summary>A screen's reward handlers by name, its no-ad pop-up, and whether it is still present.</summary>
-public sealed class RewardScreenBinding(Func<bool> isPresent, IReadOnlyDictionary<string, Action> handlers, Action? noAdPopUp)
+/// <summary>A screen's reward handlers by kind, its no-ad pop-up, and whether it is still present.</summary>
+public sealed class RewardScreenBinding(Func<bool> isPresent, IReadOnlyDictionary<RewardKind, Action> handlers, Action? noAdPopUp)
 {
     public Func<bool> IsPresent { get; } = isPresent;
     public Action? NoAdPopUp { get; } = noAdPopUp;
-    public Action? Handler(string name) => handlers.TryGetValue(name, out var a) ? a : null;
+    public Action? Handler(RewardKind kind) => handlers.TryGetValue(kind, out var a) ? a : null;
 
     /// <summary>Registers a screen's handlers for the reward routing of this program run.</summary>
     public static void Register(RewardScreen screen, RewardScreenBinding binding) =>

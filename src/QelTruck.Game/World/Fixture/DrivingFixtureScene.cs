@@ -50,7 +50,7 @@ public static class DrivingFixtureScene
         Fence(visuals);
 
         var truck = TruckRig.Build(new TruckRigSettings { Name = "Truck" });
-        truck.Tag = "Player";
+        truck.Tag = Tags.Player;
         var cargo = new SceneObject("HardCargo2", truck.Find("CargoMount"));
         var crate = new Color(0.69f, 0.51f, 0.31f);
         TruckRig.AddCargoPiece(truck, cargo, "Crate1", CargoShape.Box, new Vector3(1.2f), new Vector3(0, 0.6f, -1.0f), 250, crate);
@@ -74,7 +74,7 @@ public static class DrivingFixtureScene
 
     private static void Ground(bool visuals)
     {
-        var ground = new SceneObject("Ground") { Tag = "Road" };
+        var ground = new SceneObject("Ground") { Tag = Tags.Road };
         var mesh = MeshBuilder.Plane(700, 700, 10, 0.05f);
         ground.AddComponent<MeshCollider>(c => c.Mesh = mesh);
         if (visuals)
@@ -89,7 +89,7 @@ public static class DrivingFixtureScene
 
     private static void Zone()
     {
-        var zone = new SceneObject("CP") { Tag = "CP" };
+        var zone = new SceneObject("CP") { Tag = Tags.Checkpoint };
         zone.Transform.Position = new Vector3(0, 2f, -45f);
         zone.AddComponent<BoxCollider>(c => { c.Size = new Vector3(14, 4, 4); c.IsTrigger = true; });
         zone.AddComponent<MeshRenderer>(m =>
@@ -108,7 +108,7 @@ public static class DrivingFixtureScene
         for (int i = 0; i < ConeCount; i++)
         {
             int row = i / 8, col = i % 8;
-            var cone = new SceneObject($"Cone{i + 1}", holder) { Tag = "Cones" };
+            var cone = new SceneObject($"Cone{i + 1}", holder) { Tag = Tags.Cones };
             cone.Transform.Position = new Vector3(-7f + col * 2f, 0.4f, -80f - row * 6f);
             cone.AddComponent<CylinderCollider>(c => { c.Radius = 0.25f; c.Height = 0.8f; });
             cone.AddComponent<RigidBody>(b => b.Mass = 4f);

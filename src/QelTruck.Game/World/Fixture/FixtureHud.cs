@@ -16,17 +16,17 @@ public sealed class FixtureHud : Component
 
     protected override void OnZoneEnter(Collider other)
     {
-        if (other.SceneObject.CompareTag("CP")) ZoneEnters++;
+        if (other.SceneObject.CompareTag(Tags.Checkpoint)) ZoneEnters++;
     }
 
     protected override void OnZoneLeave(Collider other)
     {
-        if (other.SceneObject.CompareTag("CP")) ZoneLeaves++;
+        if (other.SceneObject.CompareTag(Tags.Checkpoint)) ZoneLeaves++;
     }
 
     protected override void OnCollision(Collision collision)
     {
-        if (collision.SceneObject.CompareTag("Cones")) ConeHits++;
+        if (collision.SceneObject.CompareTag(Tags.Cones)) ConeHits++;
     }
 
     protected override void OnUpdate()
