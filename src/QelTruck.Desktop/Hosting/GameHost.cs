@@ -242,6 +242,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         (Engine?.Store as IDisposable)?.Dispose();
+        Engine?.Dispose();
         _log?.Dispose();
         _lock?.Dispose();
     }

@@ -23,7 +23,7 @@ public interface IFrameSystem
 /// One program run: the clock, the scenes and their objects, the services and the process-wide
 /// values. It is made current for its thread of execution, so tests can run games side by side.
 /// </summary>
-public sealed class Engine
+public sealed class Engine : IDisposable
 {
     private static readonly AsyncLocal<Engine?> CurrentEngine = new();
     private static readonly Dictionary<Type, (bool update, bool late, bool fixedStep)> OverrideCache = new();
@@ -100,6 +100,9 @@ public sealed class Engine
 
     /// <summary>Shorthand for <c>Engine.Current.Statics&lt;T&gt;()</c>.</summary>
     public static T CurrentStatics<T>() where T : class, new() => Current.Statics<T>();
+
+    /// <summary>Frees what the systems hold outside managed memory; the end of the program run.</summary>
+    public void Dispose() => Systems.DisposeAll();
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Frame(float realDelta)

@@ -51,6 +51,13 @@ public sealed class EngineSystems
     private static InvalidOperationException SlotTaken(string slot, object held) =>
         new($"The {slot} slot is already held by a {held.GetType().Name}.");
 
+    /// <summary>Disposes every system that holds something to free (the physics world's memory).</summary>
+    internal void DisposeAll()
+    {
+        foreach (var s in _frame) (s as IDisposable)?.Dispose();
+        foreach (var s in _fixed) (s as IDisposable)?.Dispose();
+    }
+
     internal void RunFrame(Engine engine)
     {
         Array.Copy(_frame, _frameRun, _frame.Length);

@@ -13,8 +13,10 @@ namespace QelTruck.Platform.Physics;
 /// The simulation of one program run, stepped with the engine's fixed 50 Hz steps. Each step:
 /// transforms moved by the game are taken over, forces applied, the world stepped, moving bodies
 /// written back to their transforms, then collision and zone callbacks raised on the main thread.
+/// Disposing it frees the simulation's unmanaged memory at once (the end of a program run); after
+/// that it steps, casts and changes nothing.
 /// </summary>
-public sealed class PhysicsWorld : IFixedStepSystem
+public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 {
     private sealed class Holder { public PhysicsWorld? World; }
 
@@ -55,8 +57,16 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     ~PhysicsWorld()
     {
-        // The simulation's memory is unmanaged; a finished program run frees it here.
+        // The simulation's memory is unmanaged; a run that never disposed its world frees it here.
         if (!_world.IsDisposed) _world.Dispose();
+    }
+
+    public bool IsDisposed => _world.IsDisposed;
+
+    public void Dispose()
+    {
+        if (!_world.IsDisposed) _world.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>The physics world of an engine, created and registered for stepping on first use.</summary>
@@ -161,7 +171,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         body.Jitter.BeginCollide -= _contacts.OnBegin;
         body.Jitter.EndCollide -= _contacts.OnEnd;
         foreach (var c in body.Colliders) ForgetShapes(c);
-        _world.Remove(body.Jitter);
+        if (!_world.IsDisposed) _world.Remove(body.Jitter);
     }
 
     private void Detach(Collider c)
@@ -193,6 +203,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     /// <summary>Applies every pending change of colliders and bodies.</summary>
     public void Flush()
     {
+        if (_world.IsDisposed) return;
         if (_dirtyColliders.Count > 0)
         {
             _dirtyBuffer.Clear();
@@ -258,6 +269,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     public void FixedStep(float dt)
     {
+        if (_world.IsDisposed) return;
         Flush();
         if (!_movingSorted)
         {
@@ -409,6 +421,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, RigidBody? ignore = null, float ignoreLighterThan = 0f)
     {
         hit = default;
+        if (_world.IsDisposed) return false;
         Flush();
         float len = direction.Length();
         if (len < 1e-9f || !(maxDistance > 0f)) return false;

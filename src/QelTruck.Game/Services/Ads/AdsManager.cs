@@ -10,10 +10,8 @@ namespace QelTruck.Game.Services.Ads;
 /// at a time, the remove-ads flag, the move-on flag screens wait for, the no-internet pause and the
 /// privacy-policy link. One instance lives for the whole run and survives scene loads.
 /// </summary>
-public sealed partial class AdsManager : Component
+public sealed partial class AdsManager : PersistentService<AdsManager>
 {
-    private sealed class Holder { public AdsManager? Instance; }
-
     private HeldAd<InterstitialAd>? _interstitialSlot;
     private HeldAd<RewardedAd>? _rewardedSlot;
     private bool _internetCheckRunning;
@@ -41,26 +39,10 @@ public sealed partial class AdsManager : Component
     public int ReloadRewardedAdAttempts { get; private set; }
 
     /// <summary>The live instance; made on first use (without slots, ids or panels) when no scene brought one.</summary>
-    public static AdsManager Instance
-    {
-        get
-        {
-            var h = Engine.CurrentStatics<Holder>();
-            if (h.Instance is null || h.Instance.IsDestroyed)
-                h.Instance = new SceneObject(nameof(AdsManager)).AddComponent<AdsManager>();
-            return h.Instance;
-        }
-    }
+    public static AdsManager Instance => GetOrCreate();
 
     /// <summary>The live instance without making one.</summary>
-    public static AdsManager? InstanceOrNull
-    {
-        get
-        {
-            var h = Engine.CurrentStatics<Holder>();
-            return h.Instance is { IsDestroyed: false } m ? m : null;
-        }
-    }
+    public static AdsManager? InstanceOrNull => Registered;
 
     private LocalAdNetwork Network => LocalAdNetwork.Of(Engine);
 
@@ -75,16 +57,8 @@ public sealed partial class AdsManager : Component
     public bool HasInterstitialAd => interstitialAd is not null;
     public bool HasRewardedAd => rewardedAd is not null;
 
-    protected override void OnCreated()
+    protected override void OnServiceCreated()
     {
-        var h = Engine.Statics<Holder>();
-        if (h.Instance is not null && h.Instance != this && !h.Instance.IsDestroyed)
-        {
-            Engine.DestroyImmediate(SceneObject);
-            return;
-        }
-        h.Instance = this;
-        SceneObject.DontDestroyOnLoad();
         if (!Engine.Store.HasKey(StoreKeys.IsAdRemoved)) Engine.Store.SetString(StoreKeys.IsAdRemoved, StoreKeys.No);
         IsAdRemoved = GetRemoveAdsStatus();
         // Never sleep; a no-op on the desktop, where the system's power settings decide.

@@ -7,25 +7,14 @@ namespace QelTruck.Game.Services.Analytics;
 /// The game's facade over the analytics service and the crash reporter. Calls are fire-and-forget;
 /// everything is ignored until the service's start-up check has succeeded, and lost, not queued.
 /// </summary>
-public sealed class AnalyticsManager : Component
+public sealed class AnalyticsManager : PersistentService<AnalyticsManager>
 {
-    private sealed class Holder { public AnalyticsManager? Instance; }
-
     private AnalyticsApp? app;
     private volatile bool _isReadyToUse;
     private AnalyticsSdk? _sdk;
 
     /// <summary>The live instance; made on first use when no scene brought one.</summary>
-    public static AnalyticsManager Instance
-    {
-        get
-        {
-            var h = Engine.CurrentStatics<Holder>();
-            if (h.Instance is null || h.Instance.IsDestroyed)
-                h.Instance = new SceneObject(nameof(AnalyticsManager)).AddComponent<AnalyticsManager>();
-            return h.Instance;
-        }
-    }
+    public static AnalyticsManager Instance => GetOrCreate();
 
     /// <summary>Written once, false to true, by the start-up check's worker thread.</summary>
     public bool IsReadyToUse => _isReadyToUse;
@@ -35,18 +24,6 @@ public sealed class AnalyticsManager : Component
 
     /// <summary>The running start-up check (for the host and tests to wait on); null before start.</summary>
     public Task? DependencyCheck { get; private set; }
-
-    protected override void OnCreated()
-    {
-        var h = Engine.Statics<Holder>();
-        if (h.Instance is not null && h.Instance != this && !h.Instance.IsDestroyed)
-        {
-            Engine.DestroyImmediate(SceneObject);
-            return;
-        }
-        h.Instance = this;
-        SceneObject.DontDestroyOnLoad();
-    }
 
     protected override void OnStart()
     {

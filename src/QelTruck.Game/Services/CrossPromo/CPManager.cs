@@ -12,14 +12,12 @@ namespace QelTruck.Game.Services.CrossPromo;
 /// seconds after start, filtered, and told to the views section by section. For the full-screen
 /// view it also picks one entry at random and downloads its picture ahead of time.
 /// </summary>
-public sealed class CPManager : Component
+public sealed class CPManager : PersistentService<CPManager>
 {
     public const string LiveFeedPath = "/cp/xmls/halvorngooglecpads.xml";
     public const string TestFeedPath = "/cp/xmls/cpadstesting.xml";
     public const string TestFeedHost = "crosspromo-test.qelgames.invalid";
     public const float StartDelay = 3f;
-
-    private sealed class Holder { public CPManager? Instance; }
 
     /// <summary>Address of the feed; the live address once the live instance exists.</summary>
     public string CpAdsXmlFileLink { get; set; } = "https://" + TestFeedHost + TestFeedPath;
@@ -35,31 +33,14 @@ public sealed class CPManager : Component
     /// <summary>Feed requests sent in this run (at most one).</summary>
     public int FeedRequests { get; private set; }
 
-    public static CPManager Instance
-    {
-        get
-        {
-            var h = Engine.CurrentStatics<Holder>();
-            if (h.Instance is null || h.Instance.IsDestroyed)
-                h.Instance = new SceneObject(nameof(CPManager)).AddComponent<CPManager>();
-            return h.Instance;
-        }
-    }
+    public static CPManager Instance => GetOrCreate();
 
     private int _pictureGeneration;
 
     private WebRequests Web => WebRequests.Of(Engine);
 
-    protected override void OnCreated()
+    protected override void OnServiceCreated()
     {
-        var h = Engine.Statics<Holder>();
-        if (h.Instance is not null && h.Instance != this && !h.Instance.IsDestroyed)
-        {
-            Engine.DestroyImmediate(SceneObject);
-            return;
-        }
-        h.Instance = this;
-        SceneObject.DontDestroyOnLoad();
         CpAdsXmlFileLink = ServiceSettings.Of(Engine).CrossPromoAddress(LiveFeedPath);
     }
 

@@ -7,13 +7,8 @@ namespace QelTruck.Game.World.Audio;
 /// The one sound manager of a run: plays the interface and game sounds on its own source and
 /// owns the background loop. The first one created survives scene loads; later copies remove themselves.
 /// </summary>
-public sealed class SoundM_Qel : Component
+public sealed class SoundM_Qel : PersistentService<SoundM_Qel>
 {
-    private sealed class Registry
-    {
-        public SoundM_Qel? Instance;
-    }
-
     /// <summary>The background loop source; its clip and playback are set up by the scene.</summary>
     public AudioSource? backgroundLoop_Qel;
 
@@ -28,35 +23,7 @@ public sealed class SoundM_Qel : Component
     /// The live manager; when none is registered yet, the first one found in the loaded scenes is
     /// registered and kept across loads. Null when the loaded scenes hold none.
     /// </summary>
-    public static SoundM_Qel? Instance
-    {
-        get
-        {
-            var registry = Engine.CurrentStatics<Registry>();
-            if (registry.Instance is { IsDestroyed: false, SceneObject.IsDestroyRequested: false } live) return live;
-            registry.Instance = null;
-            var found = Engine.Current.FindObjectOfType<SoundM_Qel>();
-            if (found is not null) found.Register(registry);
-            return found;
-        }
-    }
-
-    protected override void OnCreated()
-    {
-        var registry = Engine.Statics<Registry>();
-        if (registry.Instance is { IsDestroyed: false, SceneObject.IsDestroyRequested: false } other && other != this)
-        {
-            SceneObject.Destroy();
-            return;
-        }
-        Register(registry);
-    }
-
-    private void Register(Registry registry)
-    {
-        registry.Instance = this;
-        SceneObject.DontDestroyOnLoad();
-    }
+    public static SoundM_Qel? Instance => FindOrRegister();
 
     /// <summary>The manager's own source, which plays every one-shot.</summary>
     public AudioSource Source => _source ??= GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
