@@ -16,7 +16,12 @@ public static class PlaySetup
     {
         host.StartupHooks.Add(Apply);
         host.ScriptSteps.Register("autopilot", "autopilot [TIMEOUT [UNTIL_PATH]]", Autopilot, c => { c.ExpectArgs(0, 2); c.Seconds(0, DefaultAutopilotTimeout); });
-        host.ScriptSteps.Register("keydrive", "keydrive [TIMEOUT]", KeyDrive, c => { c.ExpectArgs(0, 1); c.Seconds(0, DefaultAutopilotTimeout); });
+        host.ScriptSteps.Register("keydrive", "keydrive [TIMEOUT [print]]", KeyDrive, c =>
+        {
+            c.ExpectArgs(0, 2);
+            c.Seconds(0, DefaultAutopilotTimeout);
+            if (c.Args.Count > 1 && c.Args[1] != "print") throw ScriptCall.Fail($"keydrive: expected \"print\" after the time-out, found \"{c.Args[1]}\"");
+        });
     }
 
     public static void Apply(GameHost host)
@@ -73,7 +78,11 @@ public static class PlaySetup
     private static IEnumerable<ScriptFrame> KeyDrive(ScriptCall c)
     {
         float timeout = c.Seconds(0, DefaultAutopilotTimeout);
-        var pilot = new KeyboardPilot(c.Engine);
+        // "print": the keys are written out ("keys Up Right", "keys none") for a program that presses
+        // them on the desktop, instead of being held in the engine's input.
+        var pilot = c.Args.Count > 1
+            ? new KeyboardPilot(c.Engine) { SendKeys = k => c.Output.WriteLine("keys " + (k == DriveKeys.None ? "none" : k.ToString().Replace(",", ""))) }
+            : new KeyboardPilot(c.Engine);
         double end = c.Engine.Clock.RealtimeSinceStartup + timeout - 1e-6;
         try
         {

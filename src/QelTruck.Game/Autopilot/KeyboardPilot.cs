@@ -49,6 +49,12 @@ public sealed class KeyboardPilot
     public string? FailureReason => _panels.FailureReason;
     public List<string> Pressed => _panels.Pressed;
 
+    /// <summary>
+    /// When set, the keys go here instead of into the engine's key input: a window played from
+    /// outside, where another program presses the keys on the desktop.
+    /// </summary>
+    public Action<DriveKeys>? SendKeys { get; init; }
+
     /// <summary>The keys held now.</summary>
     public DriveKeys Held { get; private set; }
 
@@ -140,8 +146,12 @@ public sealed class KeyboardPilot
     private void Hold(DriveKeys keys)
     {
         if (keys == Held) return;
-        var input = _engine.Input;
-        foreach (var (flag, key) in KeyOf) input.HoldKey(key, (keys & flag) != 0);
+        if (SendKeys is not null) SendKeys(keys);
+        else
+        {
+            var input = _engine.Input;
+            foreach (var (flag, key) in KeyOf) input.HoldKey(key, (keys & flag) != 0);
+        }
         Held = keys;
         Changes.Add((_time, keys));
     }

@@ -72,6 +72,29 @@ public class GuidanceTests
         foreach (var name in GuidanceWidgets) Assert.False(Widget(run, name).ActiveInHierarchy, name);
     }
 
+    [Fact]
+    public void The_guidance_widgets_step_aside_for_the_pick_up_cutscene_while_the_arrow_stays()
+    {
+        var run = Driving(2, 2, 0.5f);
+        var h = PlayerHandler_Qel.Instance!;
+        int cutsceneFrames = 0, drivingFrames = 0;
+        var problems = new List<string>();
+        bool? before = null;
+        Step(run, 120f, () =>
+        {
+            if (!h.Arrow.SceneObject.ActiveInHierarchy) return;
+            bool driving = h.CanvasCBTn.ActiveInHierarchy;
+            if (driving) drivingFrames++; else cutsceneFrames++;
+            // The widgets follow within a frame of the controls.
+            if (before == driving)
+                foreach (var name in GuidanceWidgets)
+                    if (Widget(run, name).ActiveInHierarchy != driving) problems.Add($"{name} shown {!driving} with the driving controls {(driving ? "up" : "down")}");
+            before = driving;
+        });
+        Assert.True(cutsceneFrames > 30 && drivingFrames > 300, $"cutscene {cutsceneFrames}, driving {drivingFrames} frames");
+        Assert.Empty(problems.Distinct().Take(10));
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(2, 2)]

@@ -8,8 +8,8 @@ namespace QelTruck.Game.Level.Hud;
 /// <summary>
 /// What the guidance widgets show: the truck, its speed, the next stop (the checkpoint the arrow
 /// points at, the finish once the last is passed) and the way there along the roads. The widgets
-/// are shown exactly while the arrow is, so they are gone wherever the arrow is (stunt tracks,
-/// cutscenes, the finish).
+/// are shown while the arrow is and the player drives (the driving controls are up), so they are
+/// gone wherever the arrow is (stunt tracks, the finish) and in cutscenes.
 /// </summary>
 public sealed class GuidanceRoute : Component
 {
@@ -45,7 +45,10 @@ public sealed class GuidanceRoute : Component
         var arrow = ArrowFollow.Instance;
         var truck = DrivingControls.Current.ActivePlayerVehicle;
         var stop = arrow is { SceneObject.ActiveInHierarchy: true, ArrowTarget: not null } ? StopFor(arrow) : null;
-        bool shown = stop is not null && truck is not null && truck.SceneObject.ActiveInHierarchy;
+        // Only while the player drives: the driving controls are down in cutscenes and under panels.
+        var h = PlayerHandler_Qel.Instance;
+        bool driving = h is null || h.CanvasCBTn is null || h.CanvasCBTn.ActiveInHierarchy;
+        bool shown = stop is not null && driving && truck is not null && truck.SceneObject.ActiveInHierarchy;
         Show(shown);
         Truck = shown ? truck : null;
         if (!shown) return;
