@@ -2,6 +2,7 @@ using System.Globalization;
 using QelTruck.Desktop.Headless;
 using QelTruck.Desktop.Hosting;
 using QelTruck.Game.Autopilot;
+using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.Content.Play;
 using QelTruck.Platform.Automation;
 
@@ -112,9 +113,9 @@ public static class PlaySetup
         var h = QelTruck.Game.Level.PlayerHandler_Qel.Instance;
         int mode = h?.CurrentMode_Qel ?? 0, level = h?.SelectedLevel ?? 0;
         string left = "-";
-        if (h is not null && mode is 1 or 2)
+        if (h is not null && (GameMode)mode is GameMode.Cargo or GameMode.Story)
         {
-            var clocks = mode == 1 ? h.timeLevels_Cargo : h.timeLevels_Story;
+            var clocks = h.LevelsOf((GameMode)mode).Clocks;
             float full = level >= 1 && level <= clocks.Length ? clocks[level - 1] : 0f;
             if (full > 0f) left = (Math.Max(0f, h.Qel_time) / full * 100f).ToString("0.0", CultureInfo.InvariantCulture);
         }

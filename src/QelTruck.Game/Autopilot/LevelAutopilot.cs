@@ -131,7 +131,7 @@ public sealed class LevelAutopilot
         if (mode is not ((int)GameMode.Cargo or (int)GameMode.Story)) return null;
         if (h.CheckPoints.Length == 0) return null;
         if (_driver is not null && _pathFor == h.CheckPoints) return _driver.Path;
-        var root = (mode == (int)GameMode.Cargo ? h.Cargo_LevelThings : h.Story_LevelThings)[level - 1];
+        var root = h.LevelsOf((GameMode)mode).LevelThings[level - 1];
         var finish = root.Find("Finish");
         var first = h.CheckPoints[0].Transform.Position;
         var start = truck.Transform.Position;

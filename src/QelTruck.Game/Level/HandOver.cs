@@ -1,3 +1,4 @@
+using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Store;
@@ -11,15 +12,10 @@ namespace QelTruck.Game.Level;
 /// </summary>
 public readonly record struct HandOver(int Mode, int Level, int Vehicle)
 {
-    public const int FirstMode = 1;
-    public const int LastMode = 3;
-
-    public static int ClampMode(int mode) => Math.Clamp(mode, FirstMode, LastMode);
-
     public static HandOver Read(IKeyValueStore store, int levelCount, int vehicleCount)
     {
         var state = new GameState(store);
-        int mode = Fix(state.CurrentModeQel, FirstMode, LastMode, StoreKeys.CurrentModeQel, v => state.CurrentModeQel = v);
+        int mode = Fix(state.CurrentModeQel, GameModes.First, GameModes.Last, StoreKeys.CurrentModeQel, v => state.CurrentModeQel = v);
         int level = Fix(state.SelectedLevel, 1, Math.Max(1, levelCount), StoreKeys.SelectedLevel, v => state.SelectedLevel = v);
         int vehicle = Fix(state.SelectedVehicle, 0, Math.Max(0, vehicleCount - 1), StoreKeys.SelectedVehicle, v => state.SelectedVehicle = v);
         return new HandOver(mode, level, vehicle);

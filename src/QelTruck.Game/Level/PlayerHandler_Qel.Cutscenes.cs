@@ -1,3 +1,4 @@
+using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.Services;
 using QelTruck.Game.Services.Ads;
 using QelTruck.Platform.Core;
@@ -9,7 +10,7 @@ public sealed partial class PlayerHandler_Qel
     /// <summary>Entry 10 of the eleven-entry cutscene arrays: the extra opening cutscene of a mode.</summary>
     private const int OpeningEntry = 10;
 
-    // Story level 3 opens with a cutscene started at scene load. If it ended (or was skipped) before OK,
+    // A Story level that opens with its cutscene starts it at scene load. If it ended (or was skipped) before OK,
     // OK must not hide the truck and cameras that the cutscene's end has just shown.
     private bool _storyCutscenePlaying;
 
@@ -18,9 +19,9 @@ public sealed partial class PlayerHandler_Qel
     {
         GameServices.HideBanner(1);
         GameServices.ClickSound();
-        switch (CurrentMode_Qel)
+        switch (Mode)
         {
-            case 3:
+            case GameMode.Impossible:
                 VelmoraCam.SetActive(true);
                 TimeBar_Qel.SetActive(true);
                 Qel_InstructionPanel.SetActive(false);
@@ -32,9 +33,9 @@ public sealed partial class PlayerHandler_Qel
                 VehicleOps.Release(Truck);
                 Qel_EngineStart = false;
                 break;
-            case 2:
+            case GameMode.Story:
                 Qel_InstructionPanel.SetActive(false);
-                if (SelectedLevel == 4)
+                if (Opening == LevelOpening.Overview)
                 {
                     StartSequence(CCarrerF());
                 }
@@ -42,7 +43,7 @@ public sealed partial class PlayerHandler_Qel
                 {
                     Qel_time = timeLevels_Story[LevelIndex];
                     TimeBar_Qel.SetActive(true);
-                    bool shown = SelectedLevel != 3 || !_storyCutscenePlaying;
+                    bool shown = Opening != LevelOpening.Cutscene || !_storyCutscenePlaying;
                     Truck.SetActive(shown);
                     VelmoraCam.SetActive(shown);
                     CanvasCBTn.SetActive(shown);
@@ -54,8 +55,8 @@ public sealed partial class PlayerHandler_Qel
                 }
                 SetCheckPoints();
                 break;
-            case 1:
-                if (SelectedLevel == 1)
+            case GameMode.Cargo:
+                if (Opening == LevelOpening.Cutscene)
                 {
                     StartSequence(Cutscene_QelCargo());
                 }
@@ -78,30 +79,30 @@ public sealed partial class PlayerHandler_Qel
         }
     }
 
-    /// <summary>Story level 4's opening cutscene; it cannot be skipped.</summary>
+    /// <summary>The opening shot of a Story level over its waiting truck; it cannot be skipped.</summary>
     public IEnumerator<Wait> CCarrerF()
     {
         CanvasCBTn.SetActive(false);
         // The shot looks over the waiting truck down the road, so the truck stands at its start
         // (frozen) while it plays instead of appearing only when it ends.
         Truck.SetActive(true);
-        PlaceAt(Truck, Story_LevelPOS[3]);
+        PlaceAt(Truck, Story_LevelPOS[LevelIndex]);
         VehicleOps.Freeze(Truck);
         CUTSCENECAMStory[OpeningEntry].SetActive(true);
         yield return Wait.Realtime(CutSceneStory_T[OpeningEntry]);
 
         CUTSCENECAMStory[OpeningEntry].SetActive(false);
-        Qel_time = timeLevels_Story[3];
-        Story_LevelThings[3].SetActive(true);
+        Qel_time = timeLevels_Story[LevelIndex];
+        Story_LevelThings[LevelIndex].SetActive(true);
         VelmoraCam.SetActive(true);
         CanvasCBTn.SetActive(true);
         VehicleOps.Release(Truck);
         StartDriving();
         Truck.SetActive(true);
-        PlaceAt(Truck, Story_LevelPOS[3]);
+        PlaceAt(Truck, Story_LevelPOS[LevelIndex]);
     }
 
-    /// <summary>Cargo level 1's opening cutscene, then the cargo choice.</summary>
+    /// <summary>A Cargo level's opening cutscene, then the cargo choice.</summary>
     public IEnumerator<Wait> Cutscene_QelCargo()
     {
         Qel_InstructionPanel.SetActive(false);
@@ -137,7 +138,7 @@ public sealed partial class PlayerHandler_Qel
         TimeBar_Qel.SetActive(false);
     }
 
-    /// <summary>A Story cutscene: the opening of level 3, a pick-up point, or the finish of levels 6 and 8.</summary>
+    /// <summary>A Story cutscene: a level's opening, a pick-up point, or the finish of levels 6 and 8.</summary>
     public IEnumerator<Wait> CutsceneCarrer()
     {
         CanvasCBTn.SetActive(false);
@@ -145,7 +146,8 @@ public sealed partial class PlayerHandler_Qel
         CutsceneTruck.SetActive(true);
         CutsceneTruck.Transform.Position = CS_VehiclesPOS[LevelIndex].Position;
         CUTSCENECAMStory[LevelIndex].SetActive(true);
-        if (SelectedLevel == 3)
+        bool opening = Opening == LevelOpening.Cutscene;
+        if (opening)
         {
             Truck.SetActive(false);
             VelmoraCam.SetActive(false);
@@ -164,33 +166,33 @@ public sealed partial class PlayerHandler_Qel
         CUTSCENECAMStory[LevelIndex].SetActive(false);
         CUTSCENECAMStory[OpeningEntry].SetActive(false);
 
-        switch (SelectedLevel)
+        if (opening)
         {
-            case 3:
-                Qel_time = timeLevels_Story[2];
-                CutsceneTruck.SetActive(false);
-                Truck.SetActive(true);
-                PlaceAt(Truck, Story_LevelPOS[2]);
-                StoryCargo.SetActive(true);
-                CanvasCBTn.SetActive(true);
-                HealthBar.SetActive(true);
-                VelmoraCam.SetActive(true);
-                Story_LevelThings[2].SetActive(true);
-                VehicleOps.StartEngine(Truck);
-                break;
-            case 6:
-            case 8:
-                StartEndCutscene();
-                yield break;
-            default:
-                Qel_time = timeLevels_Story[LevelIndex];
-                CutsceneTruck.SetActive(false);
-                Truck.SetActive(true);
-                StoryCargo.SetActive(true);
-                VelmoraCam.SetActive(true);
-                PlaceAt(Truck, AfterPPOS[LevelIndex]);
-                CanvasCBTn.SetActive(true);
-                break;
+            Qel_time = timeLevels_Story[LevelIndex];
+            CutsceneTruck.SetActive(false);
+            Truck.SetActive(true);
+            PlaceAt(Truck, Story_LevelPOS[LevelIndex]);
+            StoryCargo.SetActive(true);
+            CanvasCBTn.SetActive(true);
+            HealthBar.SetActive(true);
+            VelmoraCam.SetActive(true);
+            Story_LevelThings[LevelIndex].SetActive(true);
+            VehicleOps.StartEngine(Truck);
+        }
+        else if (SelectedLevel is 6 or 8)
+        {
+            StartEndCutscene();
+            yield break;
+        }
+        else
+        {
+            Qel_time = timeLevels_Story[LevelIndex];
+            CutsceneTruck.SetActive(false);
+            Truck.SetActive(true);
+            StoryCargo.SetActive(true);
+            VelmoraCam.SetActive(true);
+            PlaceAt(Truck, AfterPPOS[LevelIndex]);
+            CanvasCBTn.SetActive(true);
         }
         VehicleOps.Release(Truck);
         StartDriving();
@@ -204,9 +206,9 @@ public sealed partial class PlayerHandler_Qel
         isSkipPress = true;
         _storyCutscenePlaying = false;
 
-        switch (CurrentMode_Qel)
+        switch (Mode)
         {
-            case 2:
+            case GameMode.Story:
                 CUTSCENECAMStory[LevelIndex].SetActive(false);
                 CUTSCENECAMStory[OpeningEntry].SetActive(false);
                 HealthBar.SetActive(false);
@@ -218,18 +220,18 @@ public sealed partial class PlayerHandler_Qel
                     case 8:
                         StartEndCutscene();
                         return;
-                    case 3:
-                        Qel_time = timeLevels_Story[2];
+                    case var _ when Opening == LevelOpening.Cutscene:
+                        Qel_time = timeLevels_Story[LevelIndex];
                         CutsceneTruck.SetActive(false);
                         Truck.SetActive(true);
-                        PlaceAt(Truck, Story_LevelPOS[2]);
+                        PlaceAt(Truck, Story_LevelPOS[LevelIndex]);
                         StoryCargo.SetActive(true);
                         VelmoraCam.SetActive(true);
                         CanvasCBTn.SetActive(true);
                         Qel_EngineStart = true;
                         HealthBar.SetActive(true);
                         TimeBar_Qel.SetActive(true);
-                        Story_LevelThings[2].SetActive(true);
+                        Story_LevelThings[LevelIndex].SetActive(true);
                         VehicleOps.StartEngine(Truck);
                         VehicleOps.Release(Truck);
                         break;
@@ -246,7 +248,7 @@ public sealed partial class PlayerHandler_Qel
                         break;
                 }
                 break;
-            case 1:
+            case GameMode.Cargo:
                 CutsceneCargo[LevelIndex].SetActive(false);
                 CutsceneTruck.SetActive(false);
                 CargoP.SetActive(true);

@@ -1,3 +1,4 @@
+using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.Services;
 using QelTruck.Game.State;
 using QelTruck.Platform.Core;
@@ -39,28 +40,28 @@ public sealed partial class PlayerHandler_Qel
 
     private void PrepareMode()
     {
-        switch (CurrentMode_Qel)
+        switch (Mode)
         {
-            case 1:
-                Qel_LevelInstStr = DescriptionLevelsCargo[LevelIndex];
+            case GameMode.Cargo:
+                Qel_LevelInstStr = LevelsOf(Mode).Descriptions[LevelIndex];
                 ShowEnvironment(impossible: false);
                 OpenInstructionPanel();
                 TimeBar_Qel.SetActive(false);
                 Qel_Timer = false;
                 break;
-            case 2:
-                Qel_LevelInstStr = DescriptionStory[LevelIndex];
+            case GameMode.Story:
+                Qel_LevelInstStr = LevelsOf(Mode).Descriptions[LevelIndex];
                 ShowEnvironment(impossible: false);
                 OpenInstructionPanel();
                 Qel_Timer = true;
-                if (SelectedLevel == 3)
+                if (Opening == LevelOpening.Cutscene)
                 {
                     Truck.SetActive(false);
                     StartSequence(CutsceneCarrer());
                 }
                 break;
-            case 3:
-                Qel_LevelInstStr = ImPDescriptionLevels[LevelIndex];
+            case GameMode.Impossible:
+                Qel_LevelInstStr = LevelsOf(Mode).Descriptions[LevelIndex];
                 ShowEnvironment(impossible: true);
                 OpenInstructionPanel();
                 Qel_Timer = false;
@@ -114,12 +115,8 @@ public sealed partial class PlayerHandler_Qel
     private int LevelCount()
     {
         int mode = State.CurrentModeQel;
-        return HandOver.ClampMode(mode) switch
-        {
-            1 => Math.Min(DescriptionLevelsCargo.Length, Cargo_LevelThings.Length),
-            2 => Math.Min(DescriptionStory.Length, Story_LevelThings.Length),
-            _ => Math.Min(ImPDescriptionLevels.Length, Impossible_LevelThings.Length),
-        };
+        var levels = LevelsOf(GameModes.Clamp(mode));
+        return Math.Min(levels.Descriptions.Length, levels.LevelThings.Length);
     }
 
     /// <summary>The stored values, which the analytics reports use.</summary>

@@ -1,3 +1,4 @@
+using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.Services.Ads;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.UI;
@@ -13,6 +14,8 @@ public sealed partial class PlayerHandler_Qel : Component
 {
     // ---- hand-over values, read at start-up ----
     public int CurrentMode_Qel;
+    /// <summary><see cref="CurrentMode_Qel"/> as a mode; an unknown number matches none of the modes.</summary>
+    public GameMode Mode => (GameMode)CurrentMode_Qel;
     public int SelectedLevel;
     public int SelectedVehicle;
 
@@ -60,6 +63,8 @@ public sealed partial class PlayerHandler_Qel : Component
     public float[] CutSceneCargo_TP = [];
     public float[] timeLevels_Cargo = [];
     public float[] timeLevels_Story = [];
+    public LevelOpening[] CargoOpenings = [];
+    public LevelOpening[] StoryOpenings = [];
 
     // ---- per vehicle ----
     public SceneObject[] AllVehicle_Qel = [];

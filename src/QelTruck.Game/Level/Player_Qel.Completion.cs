@@ -1,3 +1,4 @@
+using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 
@@ -11,11 +12,11 @@ public sealed partial class Player_Qel
     /// <summary>The current mode's level entries, whose names prefix the level keys.</summary>
     public void SetDummyLevelArray()
     {
-        var source = CurrentMode switch
+        var source = Mode switch
         {
-            3 => LevelImpossible,
-            2 => LevelStory,
-            1 => LevelCargo,
+            GameMode.Impossible => LevelImpossible,
+            GameMode.Story => LevelStory,
+            GameMode.Cargo => LevelCargo,
             _ => null,
         };
         if (source is null) return;
@@ -64,10 +65,10 @@ public sealed partial class Player_Qel
     public IEnumerator<Wait> CUTSCENEEND(string WhichPanel)
     {
         All_Truck[SelectedVehicle].GetChild(0).SetActive(false);
-        var sets = CurrentMode switch
+        var sets = Mode switch
         {
-            2 => CTVTrucksS,
-            1 => CTVTrucksC,
+            GameMode.Story => CTVTrucksS,
+            GameMode.Cargo => CTVTrucksC,
             _ => null,
         };
         if (sets is not null)
@@ -78,7 +79,7 @@ public sealed partial class Player_Qel
             yield return Wait.GameSeconds(EndCutsceneSeconds);
 
             EndS.SetActive(true);
-            var lengths = CurrentMode == 1 ? CutSceneCargo_T : CutSceneStory_T;
+            var lengths = Mode == GameMode.Cargo ? CutSceneCargo_T : CutSceneStory_T;
             yield return Wait.GameSeconds(lengths[SelectedLevel - 1]);
         }
         particlesE.SetActive(false);
@@ -88,7 +89,7 @@ public sealed partial class Player_Qel
     /// <summary>Hands over to the controller's end sequence once per attempt (real time).</summary>
     private IEnumerator<Wait> Complete(string WhichPanel)
     {
-        if (CurrentMode == 3)
+        if (Mode == GameMode.Impossible)
         {
             yield return Wait.Realtime(5f);
             if (iscomplete) yield break;

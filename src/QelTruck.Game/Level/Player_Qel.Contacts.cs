@@ -1,3 +1,4 @@
+using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.Services;
 using QelTruck.Game.State;
 using QelTruck.Game.World;
@@ -93,7 +94,7 @@ public sealed partial class Player_Qel
         zone.SceneObject.Destroy();
         Arrow.SetActive(false);
 
-        if (CurrentMode == 3)
+        if (Mode == GameMode.Impossible)
         {
             body.SetActive(true);
             particlesE.SetActive(true);
@@ -115,12 +116,12 @@ public sealed partial class Player_Qel
         // What the balance really grew by: a full purse pays less than the reward.
         PaidCoins = state.AddCoins(CollectCoins) - before;
 
-        switch (CurrentMode)
+        switch (Mode)
         {
-            case 3:
+            case GameMode.Impossible:
                 StartSequence(Complete("CompletePanel"));
                 break;
-            case 2:
+            case GameMode.Story:
                 if (SelectedLevel is 6 or 8)
                 {
                     Controller.StartSequence(Controller.CutsceneCarrer());
@@ -128,7 +129,7 @@ public sealed partial class Player_Qel
                 }
                 StartSequence(CUTSCENEEND("CompletePanel"));
                 break;
-            case 1:
+            case GameMode.Cargo:
                 StartSequence(CUTSCENEEND("CompletePanel"));
                 break;
         }

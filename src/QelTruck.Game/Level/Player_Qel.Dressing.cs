@@ -1,3 +1,4 @@
+using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Rendering;
@@ -26,7 +27,7 @@ public sealed partial class Player_Qel
         if (state.FlagCount >= 1) Flags.SetActive(true);
     }
 
-    private bool InAnyMode => CurrentMode is >= 1 and <= 3;
+    private bool InAnyMode => CurrentMode is >= GameModes.First and <= GameModes.Last;
 
     private void ApplyWeather()
     {
@@ -34,21 +35,21 @@ public sealed partial class Player_Qel
         if (weather.Snow)
         {
             if (InAnyMode) snow.SetActive(true);
-            if (CurrentMode == 3) SetTerrainLayers(SnowLayers);
+            if (Mode == GameMode.Impossible) SetTerrainLayers(SnowLayers);
         }
         else if (weather.Rain)
         {
             if (InAnyMode) Rain.SetActive(true);
-            if (CurrentMode == 3) SetTerrainLayers(MainLayers);
+            if (Mode == GameMode.Impossible) SetTerrainLayers(MainLayers);
         }
         else if (weather.Night)
         {
             if (InAnyMode) ApplyNightLighting();
-            if (CurrentMode == 3) SetTerrainLayers(MainLayers);
+            if (Mode == GameMode.Impossible) SetTerrainLayers(MainLayers);
         }
         else if (weather.Day)
         {
-            if (CurrentMode == 3) SetTerrainLayers(MainLayers);
+            if (Mode == GameMode.Impossible) SetTerrainLayers(MainLayers);
         }
     }
 
@@ -64,15 +65,15 @@ public sealed partial class Player_Qel
 
     private void ApplyModeDressing()
     {
-        switch (CurrentMode)
+        switch (Mode)
         {
-            case 3:
+            case GameMode.Impossible:
                 ShowRandomImpCargo();
                 Timer_Qel.SetActive(false);
                 TruckShadowForCity.SetActive(false);
                 TruckShadowForOffroad.SetActive(true);
                 break;
-            case 2:
+            case GameMode.Story:
                 if (SelectedLevel is 7 or 8 or 9) ShowRandomImpCargo();
                 break;
             default:

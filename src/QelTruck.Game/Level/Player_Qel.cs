@@ -1,3 +1,4 @@
+using QelTruck.Game.Content.Catalog;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Rendering;
 using QelTruck.Platform.UI;
@@ -63,6 +64,8 @@ public sealed partial class Player_Qel : Component
 
     // ---- state ----
     public int CurrentMode;
+    /// <summary><see cref="CurrentMode"/> as a mode; an unknown number matches none of the modes.</summary>
+    private GameMode Mode => (GameMode)CurrentMode;
     public int SelectedLevel;
     public int SelectedVehicle;
     public int HitCounter_Qel;

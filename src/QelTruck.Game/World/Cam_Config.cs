@@ -1,3 +1,4 @@
+using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Vehicle;
@@ -19,13 +20,13 @@ public sealed class Cam_Config : Component
     {
         CurrentMode_Qel = new GameState(Engine.Store).CurrentModeQel;
         if (Cam is null) return;
-        switch (CurrentMode_Qel)
+        switch ((GameMode)CurrentMode_Qel)
         {
-            case 1 or 2:
+            case GameMode.Cargo or GameMode.Story:
                 Cam.TPSDistance = TPSDistance1;
                 Cam.TPSHeight = TPSHeight1;
                 break;
-            case 3:
+            case GameMode.Impossible:
                 Cam.TPSDistance = TPSDistanceInOffRoad;
                 Cam.TPSHeight = TPSHeightInOffRoad;
                 break;

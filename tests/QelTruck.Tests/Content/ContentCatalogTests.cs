@@ -99,6 +99,33 @@ public sealed class ContentCatalogTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void The_level_files_say_which_levels_open_with_a_cutscene_and_the_driving_scene_carries_it()
+    {
+        var levels = Catalog.Levels;
+        var opening = new[] { GameMode.Cargo, GameMode.Story, GameMode.Impossible }
+            .SelectMany(m => levels.OfMode(m).Where(l => l.Opening != LevelOpening.None).Select(l => (m, l.Number, l.Opening)));
+        Assert.Equal([(GameMode.Cargo, 1, LevelOpening.Cutscene), (GameMode.Story, 3, LevelOpening.Cutscene), (GameMode.Story, 4, LevelOpening.Overview)], opening);
+
+        var h = Level.Fixtures.LevelHarness.StartReal(2, 1).Handler;
+        Assert.Equal(levels.Cargo.Select(l => l.Opening), h.LevelsOf(GameMode.Cargo).Openings);
+        Assert.Equal(levels.Story.Select(l => l.Opening), h.LevelsOf(GameMode.Story).Openings);
+        Assert.Empty(h.LevelsOf(GameMode.Impossible).Openings);
+    }
+
+    [Theory]
+    [InlineData(int.MinValue, GameMode.Cargo)]
+    [InlineData(0, GameMode.Cargo)]
+    [InlineData(1, GameMode.Cargo)]
+    [InlineData(2, GameMode.Story)]
+    [InlineData(3, GameMode.Impossible)]
+    [InlineData(4, GameMode.Impossible)]
+    public void Mode_numbers_from_outside_are_clamped_by_one_rule(int stored, GameMode expected)
+    {
+        Assert.Equal(expected, GameModes.Clamp(stored));
+        Assert.Equal((int)expected, LevelCatalog.ClampMode(stored));
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(-3, 1)]

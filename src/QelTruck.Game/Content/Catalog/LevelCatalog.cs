@@ -56,7 +56,7 @@ public sealed class LevelCatalog
     /// <summary>A mode number from outside brought into 1..3, logged when changed.</summary>
     public static int ClampMode(int mode)
     {
-        int clamped = Math.Clamp(mode, 1, 3);
+        int clamped = (int)GameModes.Clamp(mode);
         if (clamped != mode) Log.Warn($"Mode {mode} does not exist; using mode {clamped}.");
         return clamped;
     }
@@ -109,6 +109,7 @@ public sealed class LevelCatalog
         };
         var cargo1 = routeReader.ReadCutscene(cargoRoot["levels"].Items()[0]["cutscene"], modes[GameMode.Cargo][0], required: true);
         var level4 = ReadOpening(storyRoot["level4Opening"], modes[GameMode.Story][3]);
+        modes[GameMode.Story] = modes[GameMode.Story].Select((l, i) => i == 3 ? l with { Opening = LevelOpening.Overview } : l).ToList();
         return new LevelCatalog(modes, cargo1, level4);
     }
 

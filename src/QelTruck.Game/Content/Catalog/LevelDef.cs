@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace QelTruck.Game.Content.Catalog;
 
-public enum GameMode { Cargo = 1, Story = 2, Impossible = 3 }
-
 /// <summary>A checkpoint zone across the road; a pick-up point is a checkpoint that starts a story cutscene.</summary>
 public sealed record CheckpointDef(Vector3 Position, float Yaw, float Width, bool IsPickUp);
 
@@ -40,6 +38,16 @@ public sealed record CutsceneDef(Pose Truck, CameraShot Camera, float Seconds);
 /// <summary>A point of an Impossible track's centre line and the deck around it.</summary>
 public sealed record TrackPoint(Vector3 Position, Vector3 Forward, float Width, bool Rails, bool Bridge);
 
+/// <summary>What plays when a level opens, before it is driven.</summary>
+public enum LevelOpening
+{
+    None,
+    /// <summary>The level's own cutscene ("at": "start" in its file): Story at scene load, Cargo after OK.</summary>
+    Cutscene,
+    /// <summary>A camera shot over the waiting truck after OK, which cannot be skipped (the Story file's opening shot).</summary>
+    Overview,
+}
+
 /// <summary>One level of a mode, with everything placed in world coordinates.</summary>
 public sealed record LevelDef(
     GameMode Mode,
@@ -59,7 +67,8 @@ public sealed record LevelDef(
     Pose AfterPickup,
     CutsceneDef EndCutscene,
     float EndCutsceneSeconds,
-    float RouteLength)
+    float RouteLength,
+    LevelOpening Opening = LevelOpening.None)
 {
     /// <summary>The level's object name, the stem of its store keys.</summary>
     public string ObjectName => LevelCatalog.LevelObjectName(Number);

@@ -96,10 +96,12 @@ internal sealed class RouteLevelReader
             EndCutsceneSeconds: n.Num("endCutsceneSeconds", 2f, 0f, 30f),
             RouteLength: routeLength);
 
-        var cut = ReadCutscene(n.Optional("cutscene"), level, required: false);
+        var cutNode = n.Optional("cutscene");
+        var cut = ReadCutscene(cutNode, level, required: false);
+        var opening = cutNode is { } c && c.Str("at", "start") == "start" ? LevelOpening.Cutscene : LevelOpening.None;
         var end = new CutsceneDef(new Pose(finishPos, last.Yaw),
             new CameraShot(finishPos + new Vector3(0f, 1.5f, 0f), 13f, 4.5f, last.Yaw + 150f, last.Yaw + 230f), 13.5f + level.EndCutsceneSeconds);
-        return level with { Cutscene = cut, EndCutscene = end };
+        return level with { Cutscene = cut, EndCutscene = end, Opening = opening };
     }
 
     /// <summary>

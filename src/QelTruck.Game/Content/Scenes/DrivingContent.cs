@@ -1,3 +1,4 @@
+using QelTruck.Game.Content.Catalog;
 using System.Numerics;
 using QelTruck.Game.Level;
 using QelTruck.Platform.Core;
@@ -18,7 +19,8 @@ public sealed record LevelSpec(
     PoseSpec CutsceneTruckSpot,
     float CutsceneSeconds,
     PoseSpec AfterPickUp,
-    float EndCutsceneSeconds);
+    float EndCutsceneSeconds,
+    LevelOpening Opening);
 
 /// <summary>One selectable truck: its root carries a <see cref="Player_Qel"/> with the truck's own dressing set.</summary>
 public sealed record TruckSpec(SceneObject Root, SceneObject CutsceneCopy, SceneObject ArrowPoint);

@@ -165,6 +165,8 @@ public static class DrivingScene
         h.CutSceneCargo_TP = c.Cargo.Select((l, i) => i == 0 ? c.CargoOpeningSeconds : l.CutsceneSeconds).ToArray();
         h.timeLevels_Cargo = c.Cargo.Select(l => l.ClockSeconds).ToArray();
         h.timeLevels_Story = c.Story.Select(l => l.ClockSeconds).ToArray();
+        h.CargoOpenings = c.Cargo.Select(l => l.Opening).ToArray();
+        h.StoryOpenings = c.Story.Select(l => l.Opening).ToArray();
 
         h.AllVehicle_Qel = c.Trucks.Select(t => t.Root).ToArray();
         h.CS_Vehicles = c.Trucks.Select(t => t.CutsceneCopy).ToArray();

@@ -140,7 +140,7 @@ public static class DrivingSceneContent
         if (d.Mode != GameMode.Impossible && things.Root.GetComponent<CheckPointHandling>() is null)
             things.Root.AddComponent<CheckPointHandling>(c => c.CheckPoints = things.CheckPoints.ToArray());
         return new LevelSpec(d.ObjectName, d.Instruction, d.ClockSeconds, Spec(d.Start), things.Root,
-            Spec(d.Cutscene.Truck), d.Cutscene.Seconds, Spec(d.AfterPickup), d.EndCutsceneSeconds);
+            Spec(d.Cutscene.Truck), d.Cutscene.Seconds, Spec(d.AfterPickup), d.EndCutsceneSeconds, d.Opening);
     }
 
     private static PoseSpec Spec(Pose pose) => new(pose.Position, pose.Rotation);

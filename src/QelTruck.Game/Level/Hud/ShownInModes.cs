@@ -1,3 +1,4 @@
+using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 
@@ -13,7 +14,7 @@ public sealed class ShownInModes : Component
 
     protected override void OnCreated()
     {
-        int mode = HandOver.ClampMode(GameState.Current.CurrentModeQel);
+        int mode = (int)GameModes.Clamp(GameState.Current.CurrentModeQel);
         if (Array.IndexOf(Modes, mode) < 0) SceneObject.SetActive(false);
     }
 }

@@ -1,3 +1,4 @@
+using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 
@@ -67,7 +68,7 @@ public sealed class RunTracker : Component
     }
 
     // Impossible levels have no clock to start: they are driven from OK, while the controls are up.
-    private bool BeingDriven => Controller.CurrentMode_Qel == 3
+    private bool BeingDriven => Controller.Mode == GameMode.Impossible
         ? Controller.CanvasCBTn.ActiveInHierarchy && Controller.AllVehicle_Qel[Controller.SelectedVehicle].ActiveInHierarchy
         : Controller.Qel_EngineStart;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.Content.Scenes;
 using QelTruck.Game.Level;
 using QelTruck.Platform.Core;
@@ -133,10 +134,18 @@ internal sealed class FlatFixtureWorld
             var start = new PoseSpec(StartOf(mode, level), Quaternion.Identity);
             list.Add(new LevelSpec("Level" + level, Instruction(mode, level), Clock, start, root,
                 new PoseSpec(CutsceneSpotOf(level), Quaternion.Identity), CutsceneSeconds,
-                new PoseSpec(AfterPickUpOf(level), Quaternion.Identity), EndSeconds));
+                new PoseSpec(AfterPickUpOf(level), Quaternion.Identity), EndSeconds, OpeningOf(mode, level)));
         }
         return list;
     }
+
+    /// <summary>The openings of the real levels: Cargo 1 and Story 3 open with their cutscene, Story 4 with a shot.</summary>
+    private static LevelOpening OpeningOf(int mode, int level) => (mode, level) switch
+    {
+        (1, 1) or (2, 3) => LevelOpening.Cutscene,
+        (2, 4) => LevelOpening.Overview,
+        _ => LevelOpening.None,
+    };
 
     private TruckSpec MakeTruck(int index)
     {
