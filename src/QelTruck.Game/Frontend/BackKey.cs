@@ -7,12 +7,16 @@ using QelTruck.Platform.UI;
 namespace QelTruck.Game.Frontend;
 
 /// <summary>
-/// Escape (or the pad's East button) presses the way back of whatever screen is on top: the first
-/// button of <see cref="Buttons"/>, in order of precedence, that can be pressed now.
+/// Escape (or the pad's East button) presses the way back of whatever is on top, as
+/// <see cref="WayBack"/> answers it (the menu asks its screen state).
 /// </summary>
 public sealed class BackKey : Component
 {
-    public Button[] Buttons = [];
+    /// <summary>The button the key presses now; null when nothing has a way back.</summary>
+    public Func<Button?> WayBack = () => null;
+
+    /// <summary>The first of <paramref name="buttons"/>, in order of precedence, that can be pressed now.</summary>
+    public static Func<Button?> FirstClickable(params Button[] buttons) => () => buttons.FirstOrDefault(b => b.IsClickable);
 
     /// <summary>While one of these is shown (a loading screen, a pop-up that closes itself), the key does nothing.</summary>
     public SceneObject[] Blockers = [];
@@ -31,11 +35,6 @@ public sealed class BackKey : Component
         if (IsBusy?.Invoke() == true) return;
         foreach (var o in Blockers)
             if (o.ActiveInHierarchy) return;
-        foreach (var b in Buttons)
-        {
-            if (!b.IsClickable) continue;
-            b.Click();
-            return;
-        }
+        WayBack()?.Click();
     }
 }

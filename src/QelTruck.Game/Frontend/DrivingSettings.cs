@@ -18,6 +18,9 @@ public sealed class DrivingSettings : Component
 
     public SceneObject Panel = null!;
 
+    /// <summary>The menu's screen state: this screen opens over the settings.</summary>
+    public MenuScreens Screens = new();
+
     /// <summary>Shown while a slot waits for its key; it covers the screen so nothing else takes the keys.</summary>
     public SceneObject CapturePrompt = null!;
     public Text CaptureText = null!;
@@ -43,7 +46,7 @@ public sealed class DrivingSettings : Component
     public void OnDrivingSettingsOpen()
     {
         GameServices.ClickSound();
-        Panel.SetActive(true);
+        Screens.Go(MenuScreen.DrivingSettings);
         Status.Value = "";
         Refresh();
     }
@@ -52,7 +55,7 @@ public sealed class DrivingSettings : Component
     {
         if (Capturing) return;
         GameServices.ClickSound();
-        Panel.SetActive(false);
+        Screens.Go(MenuScreen.Settings);
     }
 
     /// <summary>Starts waiting for the key or pad control of one slot.</summary>

@@ -10,7 +10,7 @@ public sealed partial class MainScript_Qel
     public void OnPlaybtn()
     {
         GameServices.ClickSound();
-        Hide(MainP_Qel);
+        Screens.Go(MenuScreen.None);
         Weather = true;
         GameServices.ButtonClicked("playbutton");
         GameServices.CurrentScreen("mode_sel_after_main_menu");
@@ -27,7 +27,7 @@ public sealed partial class MainScript_Qel
     {
         GameServices.ClickSound();
         GameServices.ButtonClicked("settingbutton");
-        Hide(MainP_Qel);
+        Screens.Go(MenuScreen.None);
         ChangeScreen(SettingC());
     }
 
@@ -57,51 +57,39 @@ public sealed partial class MainScript_Qel
         CloseGarage();
     }
 
-    private void CloseGarage()
-    {
-        Hide(VehicleSelP_Qel);
-        Hide(BackBtnM);
-        Hide(SelectBtnM);
-        Show(MainP_Qel);
-    }
+    private void CloseGarage() => Screens.Go(MenuScreen.Main);
 
     public void onclickSettingBACK_Qel()
     {
         GameServices.ClickSound();
         GameServices.HideBanner(1);
         GameServices.ButtonClicked("settingbackbutton");
-        Hide(SettingP);
-        Show(MainP_Qel);
+        Screens.Go(MenuScreen.Main);
     }
 
     public void onclickBACKMode()
     {
         GameServices.ClickSound();
         GameServices.ButtonClicked("back_mode_sel");
-        Hide(ModeSelP_Qel);
-        Show(MainP_Qel);
+        Screens.Go(MenuScreen.Main);
     }
 
-    public void onclickBACKCargoLvlP() => BackFromLevels(CargolvlP);
-    public void onclickBACKStoryLvlP() => BackFromLevels(StorylvlP);
-    public void onclickBACKIMPLvlP() => BackFromLevels(ImpossiblelvlP);
+    public void onclickBACKCargoLvlP() => BackFromLevels();
+    public void onclickBACKStoryLvlP() => BackFromLevels();
+    public void onclickBACKIMPLvlP() => BackFromLevels();
 
-    private void BackFromLevels(SceneObject? levelPanel)
+    private void BackFromLevels()
     {
         GameServices.ClickSound();
         GameServices.ButtonClicked("back_from_level_sel");
-        Hide(levelPanel);
-        Show(ModeSelP_Qel);
+        Screens.Go(MenuScreen.Modes);
     }
 
     public void onclickBACKTruckSEL()
     {
         GameServices.ClickSound();
         GameServices.ButtonClicked("back_from_vheicle_sel");
-        Hide(VehicleSelP_Qel);
-        Hide(SelectBtn);
-        Hide(Backbtn);
-        Show(WeatherP);
+        Screens.Go(MenuScreen.Weather);
     }
 
     /// <summary>Quit dialog: 1 quits, 0 goes back to the main panel.</summary>
@@ -116,9 +104,7 @@ public sealed partial class MainScript_Qel
         {
             GameServices.HideBanner(1);
             GameServices.ClickSound();
-            Show(coins);
-            Hide(QUITP_Qel);
-            Show(MainP_Qel);
+            Screens.Go(MenuScreen.Main);
         }
     }
 
@@ -172,9 +158,8 @@ public sealed partial class MainScript_Qel
     private IEnumerator<Wait> PlayClick()
     {
         foreach (var w in InterstitialThenLoading()) yield return w;
-        Show(ModeSelP_Qel);
+        Screens.Go(MenuScreen.Modes);
         Hide(LoadingPanel);
-        Hide(MainP_Qel);
         GameServices.ButtonClicked("playbutton");
         GameServices.CurrentScreen("mode_sel_after_main_menu");
     }
@@ -183,10 +168,7 @@ public sealed partial class MainScript_Qel
     {
         foreach (var w in InterstitialThenLoading()) yield return w;
         Hide(LoadingPanel);
-        Show(VehicleSelP_Qel);
-        Hide(MainP_Qel);
-        Show(BackBtnM);
-        Show(SelectBtnM);
+        Screens.Go(MenuScreen.Garage);
         GameServices.ButtonClicked("Garagebutton");
         GameServices.CurrentScreen("Garage_after_main_menu");
     }
@@ -200,9 +182,7 @@ public sealed partial class MainScript_Qel
         yield return Wait.Realtime(5f);
         GameServices.HideBanner(1);
         Hide(LoadingPanel);
-        Show(VehicleSelP_Qel);
-        Show(SelectBtn);
-        Show(Backbtn);
+        Screens.Go(MenuScreen.TruckSelection);
     }
 
     private IEnumerator<Wait> SettingC()
@@ -212,7 +192,7 @@ public sealed partial class MainScript_Qel
         // The banner stays up while the settings panel is open.
         GameServices.ShowBanner(1);
         Hide(LoadingPanel);
-        Show(SettingP);
+        Screens.Go(MenuScreen.Settings);
     }
 
     private IEnumerator<Wait> Exit()
@@ -223,16 +203,14 @@ public sealed partial class MainScript_Qel
         GameServices.ShowBanner(1);
         yield return Wait.Realtime(5f);
         Hide(LoadingPanel);
-        Hide(MainP_Qel);
-        Hide(coins);
-        Show(QUITP_Qel);
+        Screens.Go(MenuScreen.Quit);
     }
 
     private IEnumerator<Wait> Loading_Qel()
     {
         GameServices.CurrentScreen("laoding_after_level_sel");
         foreach (var w in AfterInterstitial()) yield return w;
-        Hide(VehicleSelP_Qel);
+        Screens.Go(MenuScreen.None);
         ShowLoading(0.5f + 3f);
         yield return Wait.Realtime(0.5f);
         GameServices.ShowBanner(1);

@@ -100,8 +100,7 @@ public sealed partial class MainScript_Qel
             CustomizationCamera.Target = CustomizationMainView?.Transform;
         }
         Hide(MainCamera);
-        Hide(VehicleSelP_Qel);
-        Show(CustomizationPanel);
+        Screens.Go(MenuScreen.Customization);
         CustomizationManager.Instance?.EnableSelectedCustomization(SelectedVehicleIndex_Qel);
     }
 
@@ -109,9 +108,8 @@ public sealed partial class MainScript_Qel
     {
         GameServices.ClickSound();
         CustomizationManager.Instance?.DisableAllCustomization();
-        Hide(CustomizationPanel);
+        Screens.Go(Screens.UnderCustomization);
         Show(MainCamera);
-        Show(VehicleSelP_Qel);
         CustomizationCamera?.SceneObject.SetActive(false);
     }
 

@@ -88,7 +88,7 @@ public sealed partial class MainScript_Qel
         if (endsOnMainPanel)
         {
             Hide(DailyrewardP);
-            Show(MainP_Qel);
+            Screens.Go(MenuScreen.Main);
         }
         Clock.TimeScale = 1f;
     }

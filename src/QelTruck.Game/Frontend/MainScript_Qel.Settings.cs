@@ -62,7 +62,7 @@ public sealed partial class MainScript_Qel
     public void OnWeatherSelection_Qel(int index)
     {
         GameServices.ClickSound();
-        Hide(WeatherP);
+        Screens.Leave(MenuScreen.Weather);
         if (PlayerSettings.ApplyWeather(index))
         {
             var state = State;

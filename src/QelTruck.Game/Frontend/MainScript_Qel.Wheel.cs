@@ -13,21 +13,15 @@ public sealed partial class MainScript_Qel
     public void OnSpinWheel_Qel()
     {
         GameServices.ClickSound();
-        Hide(MainP_Qel);
         // The wheel screen shows its own balance while it works on a copy of it.
-        Hide(coins);
-        Show(WheelStage);
-        Show(WheelP);
+        Screens.Go(MenuScreen.Wheel);
     }
 
     /// <summary>The wheel screen's skip button.</summary>
     public void OnWheelBack_Qel()
     {
         GameServices.ClickSound();
-        Hide(WheelP);
-        Hide(WheelStage);
-        Show(MainP_Qel);
-        Show(coins);
+        Screens.Go(MenuScreen.Main);
         UpdateCoins();
     }
 }

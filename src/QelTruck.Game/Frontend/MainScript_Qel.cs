@@ -29,6 +29,9 @@ public sealed partial class MainScript_Qel : Component
     /// <summary>Set by Play: a weather choice then goes on to the vehicle panel.</summary>
     public bool Weather;
 
+    /// <summary>Which screen is up; every screen panel is shown from it.</summary>
+    public MenuScreens Screens = new();
+
     /// <summary>Store page and privacy page addresses.</summary>
     public MenuLinks Links = new();
 
@@ -71,7 +74,7 @@ public sealed partial class MainScript_Qel : Component
         yield return Wait.Realtime(5f);
         GameServices.HideBanner(1);
         Hide(LoadingPanel);
-        Show(MainP_Qel);
+        Screens.Go(MenuScreen.Main);
         if (!RewardGift)
         {
             Show(DailyrewardP);

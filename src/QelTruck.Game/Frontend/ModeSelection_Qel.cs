@@ -36,6 +36,9 @@ public sealed class ModeSelection_Qel : Component
     public CPInterstitialAd? PopUpAd;
     public bool ShowAd = true;
 
+    /// <summary>The menu's screen state, shared with the menu controller.</summary>
+    public MenuScreens Screens = new();
+
     private GameState State => new(Engine.Store);
 
     protected override void OnStart() => ShowAd = true;
@@ -50,10 +53,10 @@ public sealed class ModeSelection_Qel : Component
         GameServices.ClickSound();
         var state = State;
         state.CurrentModeQel = ModeNo;
-        ModeSelectionP_Qel?.SetActive(false);
+        Screens.Go(MenuScreen.None);
         CurrentModeQel = ModeNo;
         SetLevelsStatus();
-        LevelPanel(state.CurrentModeQel)?.SetActive(true);
+        Screens.Go(LevelsScreen(state.CurrentModeQel));
         GameServices.ButtonClicked("mode_sel");
     }
 
@@ -64,7 +67,7 @@ public sealed class ModeSelection_Qel : Component
         state.SelectedLevel = level;
         foreach (var button in Levels_Qel) button.Find(GlowChild)?.SetActive(false);
         if (level >= 1 && level <= Levels_Qel.Length) Levels_Qel[level - 1].Find(GlowChild)?.SetActive(true);
-        HideLevelPanels();
+        Screens.Go(MenuScreen.None);
         _screenChange = StartSequence(Loading_Qel());
     }
 
@@ -84,38 +87,29 @@ public sealed class ModeSelection_Qel : Component
     {
         GameServices.CurrentScreen("loadingback_from_Weather_sel");
         LoadingP?.SetActive(false);
-        MainScript_Qel.Instance?.WeatherP?.SetActive(false);
-        LevelPanel(State.CurrentModeQel)?.SetActive(true);
+        Screens.Go(LevelsScreen(State.CurrentModeQel));
         GameServices.CurrentScreen("level_sel_from_vehicle_sel");
         yield break;
     }
 
-    public void onCLICKCargoBack() => BackToModes(CargoP_Qel, "back_from_cargo_level");
-    public void onLvlStoryBack() => BackToModes(CarrerP_Qel, "back_from_story_level");
-    public void onImPLvlBack() => BackToModes(IMpossibleP_Qel, "back_from_Impossible_level");
+    public void onCLICKCargoBack() => BackToModes("back_from_cargo_level");
+    public void onLvlStoryBack() => BackToModes("back_from_story_level");
+    public void onImPLvlBack() => BackToModes("back_from_Impossible_level");
 
-    private void BackToModes(SceneObject? levelPanel, string report)
+    private void BackToModes(string report)
     {
         GameServices.ClickSound();
-        levelPanel?.SetActive(false);
-        ModeSelectionP_Qel?.SetActive(true);
+        Screens.Go(MenuScreen.Modes);
         GameServices.ButtonClicked(report);
     }
 
-    private SceneObject? LevelPanel(int mode) => mode switch
+    private static MenuScreen LevelsScreen(int mode) => mode switch
     {
-        1 => CarrerP_Qel,
-        2 => CargoP_Qel,
-        3 => IMpossibleP_Qel,
-        _ => null,
+        1 => MenuScreen.CargoLevels,
+        2 => MenuScreen.StoryLevels,
+        3 => MenuScreen.ImpossibleLevels,
+        _ => MenuScreen.None,
     };
-
-    private void HideLevelPanels()
-    {
-        CarrerP_Qel?.SetActive(false);
-        CargoP_Qel?.SetActive(false);
-        IMpossibleP_Qel?.SetActive(false);
-    }
 
     private void SetDummyLevelArray()
     {
@@ -172,7 +166,6 @@ public sealed class ModeSelection_Qel : Component
 
     private IEnumerator<Wait> Loading_Qel()
     {
-        HideLevelPanels();
         GameServices.ShowInterstitial();
         yield return Wait.Until(GameServices.MoveOnAfterAd);
         LoadingP?.SetActive(true);
@@ -183,6 +176,6 @@ public sealed class ModeSelection_Qel : Component
         GameServices.HideBanner(1);
         LoadingP?.SetActive(false);
         GameServices.CurrentScreen("laoding_after_level_sel");
-        MainScript_Qel.Instance?.WeatherP?.SetActive(true);
+        Screens.Go(MenuScreen.Weather);
     }
 }

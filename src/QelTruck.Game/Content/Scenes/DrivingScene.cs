@@ -114,14 +114,12 @@ public static class DrivingScene
         Button In(SceneObject panel, string name) => panel.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.Name == name);
         new SceneObject("BackKey").AddComponent<BackKey>(k =>
         {
-            k.Buttons =
-            [
+            k.WayBack = BackKey.FirstClickable(
                 In(hud.CargoTextP, nameof(PlayerHandler_Qel.HideCargoTextPannel)),
                 In(hud.RewardP, nameof(PlayerHandler_Qel.HideRewardP)),
                 In(hud.CargoPannel, nameof(PlayerHandler_Qel.OnCargoB)),
                 In(hud.PausePanel_Qel, nameof(PlayerHandler_Qel.OnClickResume_Qel)),
-                hud.PauseButton.GetComponent<Button>()!,
-            ];
+                hud.PauseButton.GetComponent<Button>()!);
             // Screens without a way back, under which the pause button must not be reached.
             k.Blockers = [hud.LoadingPanel_Qel, hud.Qel_InstructionPanel, hud.CompletePanel, hud.failedP];
         });

@@ -65,35 +65,46 @@ internal sealed partial class MenuScene
         BuildQuitPanel();
         BuildLoading();
         BuildRewardPopUps();
-        BuildBackKey();
+        BuildScreens();
     }
 
-    /// <summary>The way back of each screen, topmost first; Escape presses the first one that is shown.</summary>
-    private void BuildBackKey()
+    /// <summary>What each screen shows and its way back; the pop-ups' ways back come first, topmost first.</summary>
+    private void BuildScreens()
     {
-        string[] paths =
-        [
-            "PopUpCanvas/go/Card/ok", "PopUpCanvas/win/Card/OkWin",
-            "PopUpCanvas/RewardP/Card/onReward_QelClose", "PopUpCanvas/DailyrewardP/Card/OnCloserewardP",
-            "MenuCanvas/QUITP_Qel/Card/OnQuitYesOrNoClick_Qel0",
-            "MenuCanvas/CustomizationPanel/OnBackToVSButtonClick",
-            "MenuCanvas/VehicleSelP_Qel/Backbtn", "MenuCanvas/VehicleSelP_Qel/BackBtnM",
-            "MenuCanvas/WeatherP/onclickBACKWeatherSel",
-            "MenuCanvas/CarrerP_Qel/onclickBACKCARGO", "MenuCanvas/CargoP_Qel/onclickBACKSTORY", "MenuCanvas/IMpossibleP_Qel/onclickBACKIMPOSSIBLE",
-            "MenuCanvas/ModeSelP_Qel/onclickBACKMode",
-            "MenuCanvas/DrivingSettingsP/Card/OnDrivingSettingsBack", "MenuCanvas/SettingP/Card/onclickSettingBACK_Qel",
-            "MenuCanvas/WheelP/SKipButton", "MenuCanvas/MainP_Qel/onclickEXIT",
-        ];
-        var buttons = paths.Select(p =>
+        var screens = _menu.Screens;
+        _modes.Screens = screens;
+        _drivingSettings!.Screens = screens;
+        Button Back(string path)
         {
-            var parts = p.Split('/', 2);
+            var parts = path.Split('/', 2);
             var root = parts[0] switch { "PopUpCanvas" => _popUps, _ => _ui };
-            return root.Find(parts[1])?.GetComponent<Button>() ?? throw new InvalidOperationException($"The menu has no back button at {p}.");
-        }).ToArray();
-        SceneObject[] blockers = [_menu.LoadingPanel!, _menu.Congrats!, _menu.NoAd!, _modes.PopUpAd!.AdHolder!, _drivingSettings!.CapturePrompt];
+            return root.Find(parts[1])?.GetComponent<Button>() ?? throw new InvalidOperationException($"The menu has no back button at {path}.");
+        }
+        var m = _menu;
+        screens.Define(MenuScreen.None, null, m.coins);
+        screens.Define(MenuScreen.Main, Back("MenuCanvas/MainP_Qel/onclickEXIT"), m.MainP_Qel, m.coins);
+        screens.Define(MenuScreen.Modes, Back("MenuCanvas/ModeSelP_Qel/onclickBACKMode"), m.ModeSelP_Qel, m.coins);
+        screens.Define(MenuScreen.CargoLevels, Back("MenuCanvas/CarrerP_Qel/onclickBACKCARGO"), m.CargolvlP, m.coins);
+        screens.Define(MenuScreen.StoryLevels, Back("MenuCanvas/CargoP_Qel/onclickBACKSTORY"), m.StorylvlP, m.coins);
+        screens.Define(MenuScreen.ImpossibleLevels, Back("MenuCanvas/IMpossibleP_Qel/onclickBACKIMPOSSIBLE"), m.ImpossiblelvlP, m.coins);
+        screens.Define(MenuScreen.Weather, Back("MenuCanvas/WeatherP/onclickBACKWeatherSel"), m.WeatherP, m.coins);
+        // The vehicle panel first: the customization screen covers it and keeps the rest.
+        screens.Define(MenuScreen.Garage, Back("MenuCanvas/VehicleSelP_Qel/BackBtnM"), m.VehicleSelP_Qel, m.BackBtnM, m.SelectBtnM, m.coins);
+        screens.Define(MenuScreen.TruckSelection, Back("MenuCanvas/VehicleSelP_Qel/Backbtn"), m.VehicleSelP_Qel, m.Backbtn, m.SelectBtn, m.coins);
+        screens.Define(MenuScreen.Customization, Back("MenuCanvas/CustomizationPanel/OnBackToVSButtonClick"), m.CustomizationPanel, m.coins);
+        screens.Define(MenuScreen.Settings, Back("MenuCanvas/SettingP/Card/onclickSettingBACK_Qel"), m.SettingP, m.coins);
+        screens.Define(MenuScreen.DrivingSettings, Back("MenuCanvas/DrivingSettingsP/Card/OnDrivingSettingsBack"), m.SettingP, _drivingSettings.Panel, m.coins);
+        // The wheel screen shows its own balance.
+        screens.Define(MenuScreen.Wheel, Back("MenuCanvas/WheelP/SKipButton"), m.WheelP, m.WheelStage);
+        screens.Define(MenuScreen.Quit, Back("MenuCanvas/QUITP_Qel/Card/OnQuitYesOrNoClick_Qel0"), m.QUITP_Qel);
+        foreach (var path in (string[])["PopUpCanvas/go/Card/ok", "PopUpCanvas/win/Card/OkWin",
+                     "PopUpCanvas/RewardP/Card/onReward_QelClose", "PopUpCanvas/DailyrewardP/Card/OnCloserewardP"])
+            screens.AddPopUpBack(Back(path));
+
+        SceneObject[] blockers = [_menu.LoadingPanel!, _menu.Congrats!, _menu.NoAd!, _modes.PopUpAd!.AdHolder!, _drivingSettings.CapturePrompt];
         new SceneObject(nameof(BackKey)).AddComponent<BackKey>(k =>
         {
-            k.Buttons = buttons;
+            k.WayBack = screens.WayBack;
             k.Blockers = blockers;
             k.IsBusy = () => _menu.IsChangingScreen || _modes.IsChangingScreen;
         });
