@@ -1,3 +1,4 @@
+using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.Services;
 using QelTruck.Game.Services.CrossPromo;
 using QelTruck.Game.State;
@@ -103,21 +104,21 @@ public sealed class ModeSelection_Qel : Component
         GameServices.ButtonClicked(report);
     }
 
-    private static MenuScreen LevelsScreen(int mode) => mode switch
+    private static MenuScreen LevelsScreen(int mode) => (GameMode)mode switch
     {
-        1 => MenuScreen.CargoLevels,
-        2 => MenuScreen.StoryLevels,
-        3 => MenuScreen.ImpossibleLevels,
+        GameMode.Cargo => MenuScreen.CargoLevels,
+        GameMode.Story => MenuScreen.StoryLevels,
+        GameMode.Impossible => MenuScreen.ImpossibleLevels,
         _ => MenuScreen.None,
     };
 
     private void SetDummyLevelArray()
     {
-        SceneObject[]? source = CurrentModeQel switch
+        SceneObject[]? source = (GameMode)CurrentModeQel switch
         {
-            3 => AllImpossibleLvls_Qel,
-            2 => AllCargoLvls_Qel,
-            1 => AllCareerP_Qel,
+            GameMode.Impossible => AllImpossibleLvls_Qel,
+            GameMode.Story => AllCargoLvls_Qel,
+            GameMode.Cargo => AllCareerP_Qel,
             _ => null,
         };
         if (source is null) return;

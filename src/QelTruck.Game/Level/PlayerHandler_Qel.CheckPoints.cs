@@ -1,3 +1,5 @@
+using QelTruck.Game.Content.Catalog;
+
 namespace QelTruck.Game.Level;
 
 public sealed partial class PlayerHandler_Qel
@@ -5,10 +7,10 @@ public sealed partial class PlayerHandler_Qel
     /// <summary>Builds the level's route: every checkpoint hidden but the first, with the arrow on it.</summary>
     public void SetCheckPoints()
     {
-        var root = CurrentMode_Qel switch
+        var root = Mode switch
         {
-            2 => Story_LevelThings[LevelIndex],
-            1 => Cargo_LevelThings[LevelIndex],
+            GameMode.Story => Story_LevelThings[LevelIndex],
+            GameMode.Cargo => Cargo_LevelThings[LevelIndex],
             _ => null,
         };
         if (root is null) return;

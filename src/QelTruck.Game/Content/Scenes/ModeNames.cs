@@ -1,13 +1,15 @@
+using QelTruck.Game.Content.Catalog;
+
 namespace QelTruck.Game.Content.Scenes;
 
 /// <summary>The names the panels show for the three modes.</summary>
 internal static class ModeNames
 {
-    public static string Of(int mode) => mode switch
+    public static string Of(int mode) => (GameMode)mode switch
     {
-        1 => "CARGO MODE",
-        2 => "STORY MODE",
-        3 => "IMPOSSIBLE MODE",
+        GameMode.Cargo => "CARGO MODE",
+        GameMode.Story => "STORY MODE",
+        GameMode.Impossible => "IMPOSSIBLE MODE",
         _ => "",
     };
 

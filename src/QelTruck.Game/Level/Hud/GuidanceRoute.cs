@@ -81,10 +81,10 @@ public sealed class GuidanceRoute : Component
         var target = arrow.ArrowTarget!;
         if (target.ActiveInHierarchy) return target.Transform.Position;
         var h = PlayerHandler_Qel.Instance;
-        var root = h is null ? null : h.CurrentMode_Qel switch
+        var root = h is null ? null : h.Mode switch
         {
-            2 => At(h.Story_LevelThings, h.SelectedLevel - 1),
-            1 => At(h.Cargo_LevelThings, h.SelectedLevel - 1),
+            GameMode.Story => At(h.Story_LevelThings, h.SelectedLevel - 1),
+            GameMode.Cargo => At(h.Cargo_LevelThings, h.SelectedLevel - 1),
             _ => null,
         };
         return root?.Find("Finish")?.Transform.Position ?? target.Transform.Position;
