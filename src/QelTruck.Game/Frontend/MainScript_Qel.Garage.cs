@@ -69,7 +69,6 @@ public sealed partial class MainScript_Qel
         state.SelectedVehicle = i;
         state.SetTruckOwned(VehiclesTrucks[i].Name, 1);
         state.AddCoins(-price);
-        UpdateCoins();
         foreach (var button in TruckSelBTn) Hide(button.Find("Selected"));
         ShowNotification(NewVehicleUnlockedMsg_Qel);
         ShowVehicle_Qel();

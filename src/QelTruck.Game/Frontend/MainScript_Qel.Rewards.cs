@@ -60,16 +60,10 @@ public sealed partial class MainScript_Qel
         OnQel_CongratsPopUp();
     }
 
-    public void UpdateCoins()
-    {
-        if (Coins is not null) Coins.Value = State.Coins.ToString(CultureInfo.InvariantCulture);
-    }
-
     private void AddCoins(int amount)
     {
         var state = State;
         state.AddCoins(amount);
-        UpdateCoins();
     }
 
     public void OnQel_CongratsPopUp()

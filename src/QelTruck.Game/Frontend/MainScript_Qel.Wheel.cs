@@ -22,6 +22,5 @@ public sealed partial class MainScript_Qel
     {
         GameServices.ClickSound();
         Screens.Go(MenuScreen.Main);
-        UpdateCoins();
     }
 }

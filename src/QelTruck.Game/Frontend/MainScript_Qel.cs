@@ -61,7 +61,6 @@ public sealed partial class MainScript_Qel : Component
         SetVolume_Qel(state.SoundOnOrOff);
         OnWeatherSelection_Qel(state.Weather);
         ChangeScreen(LoadingS());
-        UpdateCoins();
         GameServices.CurrentScreen("laoding_after_splash");
         SetData_Qel();
         Clock.TimeScale = 1f;

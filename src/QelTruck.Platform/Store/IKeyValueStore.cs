@@ -16,6 +16,12 @@ public interface IKeyValueStore
     bool HasKey(string key);
     void Flush();
 
+    /// <summary>
+    /// Raised with the key after a write changed its value (writing the same value again raises
+    /// nothing), on the writing thread. A store that cannot tell never raises it.
+    /// </summary>
+    event Action<string>? KeyChanged { add { } remove { } }
+
     /// <summary>The stored value whatever its type (for tools and scripts); false when absent.</summary>
     bool TryGetStored(string key, out StoredValue value)
     {

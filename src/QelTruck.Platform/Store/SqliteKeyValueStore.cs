@@ -283,6 +283,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     // ---- writes: memory, then the file ----
 
+    public event Action<string>? KeyChanged;
+
     public void SetInt(string key, int value) => Write(key, StoredValue.Of(value));
     public void SetFloat(string key, float value) => Write(key, StoredValue.Of(value));
     public void SetString(string key, string value) => Write(key, StoredValue.Of(value ?? ""));
@@ -314,6 +316,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 _onWriteFailed?.Invoke(ex.Message);
             }
         }
+        // The value in memory changed even when the file could not take it.
+        KeyChanged?.Invoke(key);
     }
 
     /// <summary>Moves everything from the write-ahead log into the main file.</summary>

@@ -38,6 +38,24 @@ public class KeyValueStoreTests
     }
 
     [Theory, MemberData(nameof(Kinds))]
+    public void A_write_that_changes_a_value_is_announced_once_and_the_same_value_again_is_not(string kind)
+    {
+        using var s = new Subject(kind);
+        var heard = new List<string>();
+        s.Store.KeyChanged += heard.Add;
+        s.Store.SetInt("Coins", 600);
+        s.Store.SetInt("Coins", 600);
+        s.Store.SetInt("Coins", 1100);
+        s.Store.SetFloat("MasterVolume", -10f);
+        s.Store.SetFloat("MasterVolume", -10f);
+        s.Store.SetString("IsAdRemoved", "No");
+        s.Store.SetString("IsAdRemoved", "No");
+        s.Store.SetString("IsAdRemoved", "Yes");
+        Assert.Equal(["Coins", "Coins", "MasterVolume", "IsAdRemoved", "IsAdRemoved"], heard);
+        Assert.Equal(1100, s.Store.GetInt("Coins"));
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
     public void Absent_keys_read_as_the_defaults(string kind)
     {
         using var s = new Subject(kind);

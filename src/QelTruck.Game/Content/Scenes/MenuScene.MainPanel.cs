@@ -14,6 +14,7 @@ internal sealed partial class MenuScene
         MenuStyle.Block(coins, "Pill", Vector2.Zero, new Vector2(230, 56), new Color(0f, 0f, 0f, 0.55f), 28f);
         MenuStyle.Icon(coins, "CoinIcon", MenuArt.Coin, new Vector2(-82, 0), new Vector2(46, 46));
         _menu.Coins = MenuStyle.Label(coins, "Coins", "0", new Vector2(22, 0), new Vector2(150, 50), 32f, MenuArt.Gold, TextAlign.Left, bold: true);
+        QelTruck.Game.State.CoinDisplay.Bind(_menu.Coins);
         _menu.coins = coins;
     }
 
