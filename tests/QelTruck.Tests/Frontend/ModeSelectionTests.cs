@@ -128,6 +128,13 @@ public class ModeSelectionTests
         Assert.True(Glows(w, 1)[1]);
     }
 
+    private static readonly Dictionary<string, Action<QelTruck.Game.Frontend.ModeSelection_Qel>> BackHandlers = new()
+    {
+        ["onLvlStoryBack"] = m => m.onLvlStoryBack(),
+        ["onCLICKCargoBack"] = m => m.onCLICKCargoBack(),
+        ["onImPLvlBack"] = m => m.onImPLvlBack(),
+    };
+
     [Theory]
     [InlineData(1, "onLvlStoryBack", "button_click_back_from_story_level")]
     [InlineData(2, "onCLICKCargoBack", "button_click_back_from_cargo_level")]
@@ -136,7 +143,7 @@ public class ModeSelectionTests
     {
         var w = AtModes();
         w.Click(ModePanel + "/OnModeSelection_Qel" + mode);
-        typeof(QelTruck.Game.Frontend.ModeSelection_Qel).GetMethod(handler)!.Invoke(w.Modes, null);
+        BackHandlers[handler](w.Modes);
         Assert.False(w.Shown(Grid(mode)));
         Assert.True(w.Shown(ModePanel));
         Assert.Contains(reported, w.Events);
