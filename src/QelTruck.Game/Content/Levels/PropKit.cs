@@ -3,6 +3,7 @@ using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.Content.World;
 using QelTruck.Game.World;
 using QelTruck.Platform.Core;
+using QelTruck.Platform.PathFollower;
 using QelTruck.Platform.Physics;
 using QelTruck.Platform.Rendering;
 
@@ -117,6 +118,29 @@ public sealed class PropKit
         return o;
     }
 
+    /// <summary>
+    /// A person moved by the path follower round a closed path, starting <paramref name="startAt"/>
+    /// metres along it; set going by its <c>character</c> component. Touching them fails the level.
+    /// </summary>
+    public SceneObject PathWalker(SceneObject parent, string name, Vector3[] round, float startAt, int style)
+    {
+        var path = new Polyline(round, loop: true);
+        var o = SceneryKit.Empty(parent, name, path.PointAt(startAt));
+        o.Tag = LevelThingsBuilder.PedestrianTag;
+        SceneryKit.Box(o, new Vector3(0.9f, 1.6f, 0.9f), new Vector3(0f, 0.3f + 0.8f, 0f), trigger: true);
+        var still = new HazardDef(HazardKind.Pedestrian, new ZoneDef(o.Transform.Position, Vector3.One, 0f), [], true, "walker");
+        LevelActors.Walk(o, still, Walker(o, style));
+        var mover = o.AddComponent<PathMover>(m =>
+        {
+            m.Points = round;
+            m.Loop = true;
+            m.Speed = 1.25f;
+            m.Distance = path.Wrap(startAt);
+        });
+        o.AddComponent<character>(c => c.character_Qel = mover);
+        return o;
+    }
+
     /// <summary>A figure of shared parts: legs and arms hang from their joints so the walk cycle can swing them.</summary>
     private WalkerLimbs Walker(SceneObject person, int style)
     {
@@ -145,7 +169,8 @@ public sealed class PropKit
         SceneryKit.Box(o, z.Size, new Vector3(0f, ZoneLift + z.Size.Y * 0.5f, 0f), trigger: true);
         bool water = h.Look == "water";
         var surface = MeshBuilder.Box(new Vector3(z.Size.X, 0.06f, z.Size.Z), 0f, water ? "Pond" : "Pit");
-        SceneryKit.Visual(o, water ? "Water" : "Pit", surface, water ? Materials.Water : Materials.Pit, new Vector3(0f, 0.07f, 0f), shadows: false);
+        if (water) SceneryKit.Water(o, "Water", surface, Materials.Water, new Vector3(0f, 0.07f, 0f));
+        else SceneryKit.Visual(o, "Pit", surface, Materials.Pit, new Vector3(0f, 0.07f, 0f), shadows: false);
         // Striped posts round the edge warn the driver off.
         float hx = z.Size.X * 0.5f, hz = z.Size.Z * 0.5f;
         for (float t = -hz; t <= hz + 0.01f; t += 5f)

@@ -1,8 +1,11 @@
 using System.Numerics;
 using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.Content.World;
+using QelTruck.Game.World;
+using QelTruck.Platform.Animation;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Rendering;
+using QelTruck.Platform.Vehicle;
 
 namespace QelTruck.Game.Content.Trucks;
 
@@ -54,6 +57,10 @@ internal static class TruckDressing
             float scale = n is 0 or 3 ? 0.75f : 1f;
             a.Transform.LocalScale = new Vector3(scale);
             a.AddComponent<MeshRenderer>(r => { r.Mesh = Shapes(e).Animal(n); r.Material = mats.Paint; });
+            // The ride rocks the animal, harder the faster the truck goes.
+            var anim = a.AddComponent<AnimationController>();
+            a.AddComponent<AnimalMovement>(m => m.CarController = truck.GetComponent<VehicleController>());
+            a.AddComponent<SwayMotion>(m => { m.Controller = anim; m.MaxDegrees = 15f; });
             animals.Add(a);
             var ro = new SceneObject(e, AnimalCatalog.Names[n] + "Rope", trailer, active: false);
             float headZ = -length * 0.5f + 0.2f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using QelTruck.Game.Content.Catalog;
 using QelTruck.Game.World;
 using QelTruck.Platform.Core;
+using QelTruck.Platform.PathFollower;
 using QelTruck.Platform.Physics;
 using QelTruck.Platform.Rendering;
 using QelTruck.Platform.Traffic;
@@ -33,8 +34,11 @@ public static class EnvTraffic
     /// <summary>Cars kept on each loop around the player, and their cruising speed.</summary>
     private static readonly (int cars, float kmh)[] Counts = [(9, 34f), (10, 28f), (5, 24f)];
 
-    /// <summary>Blocks (column, row of the town grid) with people walking round them, and how many.</summary>
+    /// <summary>Blocks (column, row of the town grid) with people walking round them from corner to corner, and how many.</summary>
     private static readonly (int i, int j, int people)[] Walks = [(0, 0, 1), (2, 0, 2), (0, 2, 1), (2, 2, 1), (1, 2, 1)];
+
+    /// <summary>Blocks with people on the path follower's rounds, and how many.</summary>
+    private static readonly (int i, int j, int people)[] Rounds = [(1, 0, 2), (0, 1, 1), (1, 1, 2), (2, 1, 1), (1, 2, 1)];
 
     public static SceneObject Build(SceneObject env, GameCatalog catalog, WorldMaterials mats, ShapeMeshes shapes)
     {
@@ -115,10 +119,7 @@ public static class EnvTraffic
         int n = 0;
         foreach (var (i, j, people) in Walks)
         {
-            if (i + 1 >= xs.Count || j + 1 >= zs.Count) continue;
-            float inset = 6f + RoadBuilder.PavementWidth * 0.5f;
-            float x0 = xs[i] + inset, x1 = xs[i + 1] - inset, z0 = zs[j] + inset, z1 = zs[j + 1] - inset;
-            var corners = new[] { new Vector3(x0, 0.12f, z0), new Vector3(x1, 0.12f, z0), new Vector3(x1, 0.12f, z1), new Vector3(x0, 0.12f, z1) };
+            if (Corners(xs, zs, i, j) is not { } corners) continue;
             for (int p = 0; p < people; p++)
             {
                 // Each walker starts at another corner and goes round the block for ever.
@@ -126,5 +127,23 @@ public static class EnvTraffic
                 kit.Stroller(root, $"Pedestrian{++n}", route, n);
             }
         }
+        foreach (var (i, j, people) in Rounds)
+        {
+            if (Corners(xs, zs, i, j) is not { } corners) continue;
+            // Anticlockwise, the other way round to the corner walkers.
+            var round = corners.Reverse().ToArray();
+            float length = new Polyline(round, loop: true).Length;
+            for (int p = 0; p < people; p++)
+                kit.PathWalker(root, $"Pedestrian{++n}", round, length * (p + 0.3f) / people, n);
+        }
+    }
+
+    /// <summary>The pavement corners round a town block, or null past the grid's edge.</summary>
+    private static Vector3[]? Corners(List<float> xs, List<float> zs, int i, int j)
+    {
+        if (i + 1 >= xs.Count || j + 1 >= zs.Count) return null;
+        float inset = 6f + RoadBuilder.PavementWidth * 0.5f;
+        float x0 = xs[i] + inset, x1 = xs[i + 1] - inset, z0 = zs[j] + inset, z1 = zs[j + 1] - inset;
+        return [new Vector3(x0, 0.12f, z0), new Vector3(x1, 0.12f, z0), new Vector3(x1, 0.12f, z1), new Vector3(x0, 0.12f, z1)];
     }
 }

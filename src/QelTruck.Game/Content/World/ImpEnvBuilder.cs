@@ -55,7 +55,7 @@ public static class ImpEnvBuilder
         // ground collider under that huge zone would be tested against it every step.
 
         var water = MeshBuilder.Plane(Size, Size, 8, 1f / 12f, "Lake");
-        SceneryKit.Visual(root, "Lake", water, mats.Water, new Vector3(0f, WaterLevel, 0f), shadows: false);
+        SceneryKit.Water(root, "Lake", water, mats.Water, new Vector3(0f, WaterLevel, 0f));
         var plane = SceneryKit.Zone(root, "FailPlane", Tags.FailZone, new Vector3(0f, FailPlaneTop - 6f, 0f), 0f, new Vector3(Size, 12f, Size));
         h.Scenery!.Instantiate(root);
 

@@ -26,6 +26,18 @@ public static class SceneryKit
         return o;
     }
 
+    /// <summary>A water surface whose ripples drift slowly (its own scrolling material, so never batched).</summary>
+    public static SceneObject Water(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position)
+    {
+        var o = Visual(parent, name, mesh, material, position, isStatic: false, shadows: false);
+        o.AddComponent<QelTruck.Game.World.UVScroller_C>(u =>
+        {
+            u.MainoffsetX = 0.03f;
+            u.MainoffsetY = 0.012f;
+        });
+        return o;
+    }
+
     public static SceneObject Empty(SceneObject parent, string name, Vector3 position, Quaternion? rotation = null, bool active = true)
     {
         var o = new SceneObject(parent.Engine, name, parent, active);
