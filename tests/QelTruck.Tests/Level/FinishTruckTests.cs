@@ -70,6 +70,10 @@ public class FinishTruckTests
             .Select(r => r.Mesh).ToList();
         Assert.NotEmpty(expected);
         Assert.All(expected, m => Assert.Contains(m, carried));
+        // The traffic sees the copy as it would the truck (its look-ahead ray stops at moving or still bodies).
+        var side = copy.Transform.Position + copy.Transform.Right * 12f + System.Numerics.Vector3.UnitY;
+        Assert.True(PhysicsWorld.Of(h.Engine).Raycast(side, -copy.Transform.Right, 20f, out var hit));
+        Assert.Equal(copy, hit.Collider.AttachedRigidBody?.SceneObject.Parent);
         Assert.DoesNotContain(p.EasyCargo[0].GetComponentInChildren<MeshRenderer>(includeInactive: true)?.Mesh, carried.Where(m => !expected.Contains(m)));
     }
 }

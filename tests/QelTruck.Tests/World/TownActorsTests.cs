@@ -29,7 +29,7 @@ public class TownActorsTests
     {
         var h = Driving(1, 2);
         var walkers = Walkers<character>(h);
-        Assert.True(walkers.Count >= 5, $"{walkers.Count} path walkers");
+        Assert.True(walkers.Count >= 4, $"{walkers.Count} path walkers");
         Assert.NotEmpty(Walkers<Charwalk>(h));
         var before = walkers.Select(w => w.Transform.Position).ToList();
         h.Advance(6f);

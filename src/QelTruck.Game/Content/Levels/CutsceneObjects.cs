@@ -4,6 +4,7 @@ using QelTruck.Game.Content.Trucks;
 using QelTruck.Game.Content.World;
 using QelTruck.Game.Customization;
 using QelTruck.Platform.Core;
+using QelTruck.Platform.Physics;
 using QelTruck.Platform.Rendering;
 
 namespace QelTruck.Game.Content.Levels;
@@ -97,10 +98,27 @@ public sealed class CutsceneObjects
                 var truck = TruckModel.BuildVisual(t, set, t.ObjectName, active: false, paint?[i]);
                 level.EndCutscene.Truck.ApplyTo(truck.Transform);
                 Camera(truck, "EndCamera", level.EndCutscene);
+                TrafficBlocker(truck, t);
             }
             sets.Add(set);
         }
         return sets;
+    }
+
+    /// <summary>
+    /// A still, solid shape of the truck, so that the traffic stops for the copy as it would for
+    /// the truck itself instead of driving through it.
+    /// </summary>
+    private static void TrafficBlocker(SceneObject truck, TruckDef def)
+    {
+        var b = def.Body;
+        var o = new SceneObject(truck.Engine, "TrafficBlocker", truck);
+        o.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(b.Width, b.CabHeight, b.Length);
+            c.Center = new Vector3(0f, b.CabHeight * 0.5f, 0f);
+        });
+        o.AddComponent<RigidBody>(r => r.IsKinematic = true);
     }
 
     /// <summary>Pallets and a forklift beside the cutscene truck's spot: the cargo is being loaded.</summary>

@@ -38,7 +38,7 @@ public static class EnvTraffic
     private static readonly (int i, int j, int people)[] Walks = [(0, 0, 1), (2, 0, 2), (0, 2, 1), (2, 2, 1), (1, 2, 1)];
 
     /// <summary>Blocks with people on the path follower's rounds, and how many.</summary>
-    private static readonly (int i, int j, int people)[] Rounds = [(1, 0, 2), (0, 1, 1), (1, 1, 2), (2, 1, 1), (1, 2, 1)];
+    private static readonly (int i, int j, int people)[] Rounds = [(1, 0, 1), (0, 1, 1), (1, 1, 1), (2, 1, 1)];
 
     public static SceneObject Build(SceneObject env, GameCatalog catalog, WorldMaterials mats, ShapeMeshes shapes)
     {
