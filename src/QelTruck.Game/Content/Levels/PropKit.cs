@@ -126,7 +126,7 @@ public sealed class PropKit
     {
         var path = new Polyline(round, loop: true);
         var o = SceneryKit.Empty(parent, name, path.PointAt(startAt));
-        o.Tag = LevelThingsBuilder.PedestrianTag;
+        o.Tag = Tags.Characters;
         SceneryKit.Box(o, new Vector3(0.9f, 1.6f, 0.9f), new Vector3(0f, 0.3f + 0.8f, 0f), trigger: true);
         var still = new HazardDef(HazardKind.Pedestrian, new ZoneDef(o.Transform.Position, Vector3.One, 0f), [], true, "walker");
         LevelActors.Walk(o, still, Walker(o, style));
