@@ -7,23 +7,23 @@ using QelTruck.Platform.Rendering;
 namespace QelTruck.Game.Content.Scenes;
 
 /// <summary>A place and heading in the world.</summary>
-public readonly record struct PoseSpec(Vector3 Position, Quaternion Rotation);
+public readonly record struct WorldPose(Vector3 Position, Quaternion Rotation);
 
-/// <summary>One level of a mode as the driving scene needs it.</summary>
-public sealed record LevelSpec(
+/// <summary>One level of a mode laid out in the driving scene: its texts, clock, places and root object.</summary>
+public sealed record LevelLayout(
     string ObjectName,
     string Instruction,
     float ClockSeconds,
-    PoseSpec Start,
+    WorldPose Start,
     SceneObject Root,
-    PoseSpec CutsceneTruckSpot,
+    WorldPose CutsceneTruckSpot,
     float CutsceneSeconds,
-    PoseSpec AfterPickUp,
+    WorldPose AfterPickUp,
     float EndCutsceneSeconds,
     LevelOpening Opening);
 
-/// <summary>One selectable truck: its root carries a <see cref="Player_Qel"/> with the truck's own dressing set.</summary>
-public sealed record TruckSpec(SceneObject Root, SceneObject CutsceneCopy, SceneObject ArrowPoint);
+/// <summary>A truck the player can pick: its root carries a <see cref="Player_Qel"/> with the truck's own dressing set.</summary>
+public sealed record SelectableTruck(SceneObject Root, SceneObject CutsceneCopy, SceneObject ArrowPoint);
 
 /// <summary>The cutscene pieces, built hidden; the level shows each when its cutscene plays.</summary>
 public sealed record CutscenePieces(
@@ -40,12 +40,12 @@ public sealed class DrivingContent
     public required SceneObject IMPENV { get; init; }
 
     /// <summary>Ten levels per mode; Cargo and Story roots carry a <see cref="CheckPointHandling"/>.</summary>
-    public required IReadOnlyList<LevelSpec> Cargo { get; init; }
-    public required IReadOnlyList<LevelSpec> Story { get; init; }
-    public required IReadOnlyList<LevelSpec> Impossible { get; init; }
+    public required IReadOnlyList<LevelLayout> Cargo { get; init; }
+    public required IReadOnlyList<LevelLayout> Story { get; init; }
+    public required IReadOnlyList<LevelLayout> Impossible { get; init; }
 
     /// <summary>Cargo level 1's opening cutscene spot (entry 10 of the cutscene truck spots).</summary>
-    public required PoseSpec CargoOpeningSpot { get; init; }
+    public required WorldPose CargoOpeningSpot { get; init; }
     public required float CargoOpeningSeconds { get; init; }
 
     /// <summary>The length of Story level 4's opening cutscene (entry 10 of the Story lengths).</summary>
@@ -53,7 +53,7 @@ public sealed class DrivingContent
 
     public required CutscenePieces Cutscenes { get; init; }
 
-    public required IReadOnlyList<TruckSpec> Trucks { get; init; }
+    public required IReadOnlyList<SelectableTruck> Trucks { get; init; }
 
     /// <summary>Ground the cargo must not touch; each gets a <see cref="GameOver_Qel"/>.</summary>
     public required IReadOnlyList<SceneObject> CargoSensitiveGround { get; init; }

@@ -238,10 +238,10 @@ public static class DrivingScene
         p.LevelImpossible = scene.Levels.Impossible;
     }
 
-    private static string[] Instructions(IReadOnlyList<LevelSpec> levels) =>
+    private static string[] Instructions(IReadOnlyList<LevelLayout> levels) =>
         levels.Select(l => TextWrap.Wrap(l.Instruction, InstructionLineLength)).ToArray();
 
-    private static Transform[] Markers(SceneObject parent, string name, IEnumerable<PoseSpec> poses)
+    private static Transform[] Markers(SceneObject parent, string name, IEnumerable<WorldPose> poses)
     {
         var holder = new SceneObject(name, parent);
         return poses.Select((pose, i) =>
@@ -253,7 +253,7 @@ public static class DrivingScene
     }
 
     /// <summary>The level entries only lend their names to the store keys; one set serves every truck.</summary>
-    private static SceneObject[] LevelEntries(SceneObject parent, string name, IReadOnlyList<LevelSpec> levels)
+    private static SceneObject[] LevelEntries(SceneObject parent, string name, IReadOnlyList<LevelLayout> levels)
     {
         var holder = new SceneObject(name, parent);
         return levels.Select(l => new SceneObject(l.ObjectName, holder, active: false)).ToArray();

@@ -60,7 +60,7 @@ public static class DrivingSceneContent
             Cargo = Levels(cargo),
             Story = Levels(story),
             Impossible = Levels(impossible),
-            CargoOpeningSpot = Spec(levels.CargoLevel1Cutscene.Truck),
+            CargoOpeningSpot = WorldPoseOf(levels.CargoLevel1Cutscene.Truck),
             CargoOpeningSeconds = levels.CargoLevel1Cutscene.Seconds,
             StoryLevel4OpeningSeconds = levels.StoryLevel4Opening.Seconds,
             Cutscenes = new CutscenePieces(cutscenes.CutsceneCargo, cutscenes.CUTSCENECAMStory, cutscenes.CutsceneEnd_Qel, cutscenes.CTVTrucksC, cutscenes.CTVTrucksS),
@@ -101,7 +101,7 @@ public static class DrivingSceneContent
         for (int i = 0; i < trucks.Count; i++) TruckPaint.Apply(engine.Store, items, trucks[i], paint[i]);
     }
 
-    private static TruckSpec Truck(TruckParts parts, SceneObject cutsceneCopy)
+    private static SelectableTruck Truck(TruckParts parts, SceneObject cutsceneCopy)
     {
         parts.Root.AddComponent<Player_Qel>(p =>
         {
@@ -118,7 +118,7 @@ public static class DrivingSceneContent
             p.TruckShadowForOffroad = parts.TruckShadowForOffroad;
             p.CollectCoins = parts.CollectCoins;
         });
-        return new TruckSpec(parts.Root, cutsceneCopy, parts.ArrowPoint);
+        return new SelectableTruck(parts.Root, cutsceneCopy, parts.ArrowPoint);
     }
 
     /// <summary>The end cutscenes' copy of each truck carries the driven truck's cargo, trailer and flags.</summary>
@@ -132,16 +132,16 @@ public static class DrivingSceneContent
             }
     }
 
-    private static IReadOnlyList<LevelSpec> Levels(ModeLevelThings mode) => mode.Levels.Select(Level).ToList();
+    private static IReadOnlyList<LevelLayout> Levels(ModeLevelThings mode) => mode.Levels.Select(Level).ToList();
 
-    private static LevelSpec Level(LevelThings things)
+    private static LevelLayout Level(LevelThings things)
     {
         var d = things.Def;
         if (d.Mode != GameMode.Impossible && things.Root.GetComponent<CheckPointHandling>() is null)
             things.Root.AddComponent<CheckPointHandling>(c => c.CheckPoints = things.CheckPoints.ToArray());
-        return new LevelSpec(d.ObjectName, d.Instruction, d.ClockSeconds, Spec(d.Start), things.Root,
-            Spec(d.Cutscene.Truck), d.Cutscene.Seconds, Spec(d.AfterPickup), d.EndCutsceneSeconds, d.Opening);
+        return new LevelLayout(d.ObjectName, d.Instruction, d.ClockSeconds, WorldPoseOf(d.Start), things.Root,
+            WorldPoseOf(d.Cutscene.Truck), d.Cutscene.Seconds, WorldPoseOf(d.AfterPickup), d.EndCutsceneSeconds, d.Opening);
     }
 
-    private static PoseSpec Spec(Pose pose) => new(pose.Position, pose.Rotation);
+    private static WorldPose WorldPoseOf(Pose pose) => new(pose.Position, pose.Rotation);
 }

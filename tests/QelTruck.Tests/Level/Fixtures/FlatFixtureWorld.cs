@@ -49,7 +49,7 @@ internal sealed class FlatFixtureWorld
             Cargo = Levels(env, 1),
             Story = Levels(env, 2),
             Impossible = Levels(impEnv, 3),
-            CargoOpeningSpot = new PoseSpec(CargoOpeningSpot, Quaternion.Identity),
+            CargoOpeningSpot = new WorldPose(CargoOpeningSpot, Quaternion.Identity),
             CargoOpeningSeconds = OpeningSeconds,
             StoryLevel4OpeningSeconds = OpeningSeconds,
             Cutscenes = Cutscenes(),
@@ -113,10 +113,10 @@ internal sealed class FlatFixtureWorld
         return new CutscenePieces(cargo, story, end, Sets("CTVTrucksC"), Sets("CTVTrucksS"));
     }
 
-    private IReadOnlyList<LevelSpec> Levels(SceneObject parent, int mode)
+    private IReadOnlyList<LevelLayout> Levels(SceneObject parent, int mode)
     {
         var holder = new SceneObject("Mode" + mode, parent);
-        var list = new List<LevelSpec>();
+        var list = new List<LevelLayout>();
         for (int level = 1; level <= 10; level++)
         {
             var root = new SceneObject("Level" + level, holder);
@@ -131,10 +131,10 @@ internal sealed class FlatFixtureWorld
                 root.AddComponent<CheckPointHandling>(h => h.CheckPoints = cps);
             }
             new SceneObject("Finish", root) { Tag = "Finish" };
-            var start = new PoseSpec(StartOf(mode, level), Quaternion.Identity);
-            list.Add(new LevelSpec("Level" + level, Instruction(mode, level), Clock, start, root,
-                new PoseSpec(CutsceneSpotOf(level), Quaternion.Identity), CutsceneSeconds,
-                new PoseSpec(AfterPickUpOf(level), Quaternion.Identity), EndSeconds, OpeningOf(mode, level)));
+            var start = new WorldPose(StartOf(mode, level), Quaternion.Identity);
+            list.Add(new LevelLayout("Level" + level, Instruction(mode, level), Clock, start, root,
+                new WorldPose(CutsceneSpotOf(level), Quaternion.Identity), CutsceneSeconds,
+                new WorldPose(AfterPickUpOf(level), Quaternion.Identity), EndSeconds, OpeningOf(mode, level)));
         }
         return list;
     }
@@ -147,7 +147,7 @@ internal sealed class FlatFixtureWorld
         _ => LevelOpening.None,
     };
 
-    private TruckSpec MakeTruck(int index)
+    private SelectableTruck MakeTruck(int index)
     {
         var root = new SceneObject("Truck" + index);
         new SceneObject("Body", root);
@@ -173,6 +173,6 @@ internal sealed class FlatFixtureWorld
             p.CollectCoins = CollectCoins;
         });
         var copy = new SceneObject("CutsceneTruck" + index);
-        return new TruckSpec(root, copy, arrowPoint);
+        return new SelectableTruck(root, copy, arrowPoint);
     }
 }
