@@ -31,7 +31,7 @@ public sealed class WorldBuilderTests
         }
     }
 
-    private static Vector2[] Footprint(ColliderSpec c)
+    private static Vector2[] Footprint(ColliderShape c)
     {
         if (c.Kind == ColliderKind.Capsule)
         {

@@ -8,10 +8,10 @@ namespace QelTruck.Game.Content.World;
 public enum ColliderKind { Box, Capsule }
 
 /// <summary>A static collider of the scenery, kept as data until a scene is built.</summary>
-public readonly record struct ColliderSpec(ColliderKind Kind, Vector3 Position, Quaternion Rotation, Vector3 Size, string Name)
+public readonly record struct ColliderShape(ColliderKind Kind, Vector3 Position, Quaternion Rotation, Vector3 Size, string Name)
 {
     /// <summary>For a capsule: radius in X, height in Y.</summary>
-    public static ColliderSpec Capsule(Vector3 position, float radius, float height, string name) =>
+    public static ColliderShape Capsule(Vector3 position, float radius, float height, string name) =>
         new(ColliderKind.Capsule, position, Quaternion.Identity, new Vector3(radius, height, radius), name);
 }
 
@@ -26,7 +26,7 @@ public sealed class ScenerySink
 
     private readonly Dictionary<Key, List<MeshWriter>> _writers = new();
     private readonly List<Key> _order = new();
-    private readonly List<ColliderSpec> _colliders = new();
+    private readonly List<ColliderShape> _colliders = new();
     private readonly Func<Vector3, int> _regionOf;
     private readonly Material? _paint;
 
@@ -89,10 +89,10 @@ public sealed class ScenerySink
         w.Append(mesh, world, tint);
     }
 
-    public void Collider(ColliderSpec spec) => _colliders.Add(spec);
+    public void Collider(ColliderShape shape) => _colliders.Add(shape);
 
     public void BoxCollider(Vector3 centre, Quaternion rotation, Vector3 size, string name) =>
-        _colliders.Add(new ColliderSpec(ColliderKind.Box, centre, rotation, size, name));
+        _colliders.Add(new ColliderShape(ColliderKind.Box, centre, rotation, size, name));
 
     public SceneryBlueprint Finish(string name)
     {
@@ -112,7 +112,7 @@ public sealed class SceneryBlueprint
 {
     public sealed record Part(int Region, Mesh Mesh, Material Material, bool Shadows);
 
-    public SceneryBlueprint(string name, IReadOnlyList<Part> parts, IReadOnlyList<ColliderSpec> colliders)
+    public SceneryBlueprint(string name, IReadOnlyList<Part> parts, IReadOnlyList<ColliderShape> colliders)
     {
         Name = name;
         Parts = parts;
@@ -121,7 +121,7 @@ public sealed class SceneryBlueprint
 
     public string Name { get; }
     public IReadOnlyList<Part> Parts { get; }
-    public IReadOnlyList<ColliderSpec> Colliders { get; }
+    public IReadOnlyList<ColliderShape> Colliders { get; }
 
     public int TriangleCount => Parts.Sum(p => p.Mesh.TriangleCount);
 

@@ -34,7 +34,7 @@ public sealed class TreePlanter
         sink.Add(_shapes.TreeTrunk, _mats.Trunk, basePos + new Vector3(0f, 1.3f * size, 0f), turn, new Vector3(size));
         if (round) sink.Add(_shapes.TreeCrown, _mats.Leaves, basePos + new Vector3(0f, 3.9f * size, 0f), turn, new Vector3(size, size * 1.15f, size));
         else sink.Add(_shapes.PineCrown, _mats.Pine, basePos + new Vector3(0f, 5.2f * size, 0f), turn, new Vector3(size));
-        if (road < 40f) sink.Collider(ColliderSpec.Capsule(basePos + new Vector3(0f, 2f, 0f), 0.3f, 4f, "Tree"));
+        if (road < 40f) sink.Collider(ColliderShape.Capsule(basePos + new Vector3(0f, 2f, 0f), 0.3f, 4f, "Tree"));
         Planted++;
         return true;
     }
