@@ -6,7 +6,7 @@ using QelTruck.Platform.Rendering;
 namespace QelTruck.Platform.Traffic;
 
 /// <summary>The look and size of a traffic car.</summary>
-public sealed class TrafficCarSpec
+public sealed class TrafficCarSettings
 {
     public string Name { get; set; } = "TrafficCar";
     public Vector3 Size { get; set; } = new(1.9f, 1.4f, 4.4f);
@@ -29,21 +29,21 @@ public static class TrafficCarRig
     // The car rides a little above the road (see the movement's ride height); its wheels almost touch it.
     private const float Clearance = 0.02f;
 
-    public static SceneObject Build(TrafficCarSpec spec, SceneObject? parent = null)
+    public static SceneObject Build(TrafficCarSettings settings, SceneObject? parent = null)
     {
-        var car = new SceneObject(spec.Name, parent) { Tag = spec.Tag };
-        var size = spec.Size;
-        float r = spec.WheelRadius;
+        var car = new SceneObject(settings.Name, parent) { Tag = settings.Tag };
+        var size = settings.Size;
+        float r = settings.WheelRadius;
         float bodyBottom = r * 0.8f;
         float lower = size.Y * 0.55f;
 
         var body = new SceneObject("Body", car);
-        Solid(body, "Shell", new Vector3(0, bodyBottom + lower / 2f, 0), new Vector3(size.X, lower, size.Z), spec.BodyColor);
-        Solid(body, "Cabin", new Vector3(0, bodyBottom + lower + (size.Y - lower) / 2f, 0.2f), new Vector3(size.X * 0.85f, size.Y - lower, size.Z * 0.5f), spec.GlassColor);
+        Solid(body, "Shell", new Vector3(0, bodyBottom + lower / 2f, 0), new Vector3(size.X, lower, size.Z), settings.BodyColor);
+        Solid(body, "Cabin", new Vector3(0, bodyBottom + lower + (size.Y - lower) / 2f, 0.2f), new Vector3(size.X * 0.85f, size.Y - lower, size.Z * 0.5f), settings.GlassColor);
 
         var wheels = new SceneObject("Wheels", car);
         var wheelMesh = MeshBuilder.Cylinder(r, 0.25f, 14, "Wheel");
-        var tyre = new Material("Tyre", spec.WheelColor);
+        var tyre = new Material("Tyre", settings.WheelColor);
         var spinning = new List<SceneObject>();
         foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
         {
@@ -70,7 +70,7 @@ public static class TrafficCarRig
         });
         car.AddComponent<RigidBody>(b =>
         {
-            b.Mass = spec.Mass;
+            b.Mass = settings.Mass;
             b.Constraints = RigidBodyConstraints.FreezeRotationX | RigidBodyConstraints.FreezeRotationZ;
             b.CenterOfMass = new Vector3(0, 0.5f, 0);
             b.LinearDamping = 0f;

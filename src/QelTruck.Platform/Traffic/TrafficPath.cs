@@ -76,7 +76,7 @@ public sealed partial class TrafficPath : Component
     private SceneObject PlaceCar(Polyline path, float d)
     {
         int i = _carsMade++;
-        var car = CarFactory?.Invoke(i) ?? TrafficCarRig.Build(new TrafficCarSpec { Name = $"TrafficCar{i + 1}" });
+        var car = CarFactory?.Invoke(i) ?? TrafficCarRig.Build(new TrafficCarSettings { Name = $"TrafficCar{i + 1}" });
         car.Transform.SetParent(Transform, keepWorld: false);
         var mover = car.GetComponent<TrafficPathMover>();
         float lane = mover?.LaneOffset is { } l && l != 0f ? l : LaneOffset;

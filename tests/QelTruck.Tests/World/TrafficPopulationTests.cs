@@ -48,7 +48,7 @@ public class TrafficPopulationTests
             p.CruiseSpeedKmh = 30f;
             p.CarFactory = i =>
             {
-                var car = TrafficCarRig.Build(new TrafficCarSpec { Name = $"Car{i + 1}" });
+                var car = TrafficCarRig.Build(new TrafficCarSettings { Name = $"Car{i + 1}" });
                 car.AddComponent<TrafficToggle>(t => t.Childs = TrafficCarRig.ActiveChildren(car));
                 return car;
             };

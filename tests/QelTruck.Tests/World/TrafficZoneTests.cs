@@ -12,7 +12,7 @@ public class TrafficZoneTests
     /// <summary>A car as the scene has it: the package's rig with the game's toggle.</summary>
     private static SceneObject ToggledCar(int i)
     {
-        var car = TrafficCarRig.Build(new TrafficCarSpec { Name = $"Car{i + 1}" });
+        var car = TrafficCarRig.Build(new TrafficCarSettings { Name = $"Car{i + 1}" });
         car.AddComponent<TrafficToggle>(t => t.Childs = TrafficCarRig.ActiveChildren(car));
         return car;
     }
@@ -129,7 +129,7 @@ public class TrafficZoneTests
     public void OnOrOff_switches_only_the_parts_the_car_has(bool withTrailerParts)
     {
         var s = new PhysicsScene();
-        var car = TrafficCarRig.Build(new TrafficCarSpec());
+        var car = TrafficCarRig.Build(new TrafficCarSettings());
         if (withTrailerParts)
         {
             car.AddComponent<TrafficTrailerParent>();
@@ -155,8 +155,8 @@ public class TrafficZoneTests
     public void Taking_the_trailer_off_switches_the_trailer_off()
     {
         var s = new PhysicsScene();
-        var car = TrafficCarRig.Build(new TrafficCarSpec());
-        var trailer = TrafficCarRig.Build(new TrafficCarSpec { Name = "Trailer" });
+        var car = TrafficCarRig.Build(new TrafficCarSettings());
+        var trailer = TrafficCarRig.Build(new TrafficCarSettings { Name = "Trailer" });
         var trailerToggle = trailer.AddComponent<TrafficToggle>(t => t.Childs = TrafficCarRig.ActiveChildren(trailer));
         trailer.AddComponent<TrafficTrailerAttachment>(a => a.Tractor = car);
         var parent = car.AddComponent<TrafficTrailerParent>(p => p.Trailer = trailer);

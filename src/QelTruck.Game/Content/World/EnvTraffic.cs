@@ -94,7 +94,7 @@ public static class EnvTraffic
     /// <summary>A traffic car from the package, dressed in a shared body and wheels so all cars draw together.</summary>
     private static SceneObject Car(string name, int paint, ShapeMeshes shapes, WorldMaterials mats, Mesh wheel, Material tyre)
     {
-        var car = TrafficCarRig.Build(new TrafficCarSpec { Name = name, Size = new Vector3(1.8f, 1.5f, 4.2f) });
+        var car = TrafficCarRig.Build(new TrafficCarSettings { Name = name, Size = new Vector3(1.8f, 1.5f, 4.2f) });
         var body = car.Find("Body")!;
         foreach (var c in body.Transform.Children.ToArray()) car.Engine.DestroyImmediate(c.SceneObject);
         var shell = new SceneObject(car.Engine, "Shell", body);

@@ -176,7 +176,7 @@ public static class DrivingFixtureScene
             p.CruiseSpeedKmh = 45f;
             p.CarFactory = i =>
             {
-                var car = TrafficCarRig.Build(new TrafficCarSpec { Name = $"TrafficCar{i + 1}", BodyColor = Palette[i % Palette.Length] });
+                var car = TrafficCarRig.Build(new TrafficCarSettings { Name = $"TrafficCar{i + 1}", BodyColor = Palette[i % Palette.Length] });
                 if (toggled) car.AddComponent<TrafficToggle>(t => t.Childs = TrafficCarRig.ActiveChildren(car));
                 return car;
             };
