@@ -25,35 +25,35 @@ public static class TruckRig
 
     public const string CargoTag = "Cargo";
 
-    public static SceneObject Build(TruckRigSettings spec, SceneObject? parent = null, bool active = true)
+    public static SceneObject Build(TruckRigSettings settings, SceneObject? parent = null, bool active = true)
     {
-        var root = new SceneObject(spec.Name, parent, active);
-        float r = spec.WheelRadius;
-        float bedTop = spec.BedTop;
+        var root = new SceneObject(settings.Name, parent, active);
+        float r = settings.WheelRadius;
+        float bedTop = settings.BedTop;
         float frameTop = bedTop - 0.2f;
-        float frameBottom = MathF.Max(r * 0.6f, bedTop - spec.BedHeight);
-        float front = -spec.Length / 2f;
-        float cabBack = front + spec.CabLength;
+        float frameBottom = MathF.Max(r * 0.6f, bedTop - settings.BedHeight);
+        float front = -settings.Length / 2f;
+        float cabBack = front + settings.CabLength;
         float cabBottom = frameBottom;
-        float cabTop = MathF.Max(cabBottom + 0.8f, spec.CabHeight);
-        var bedCentre = spec.BedCentre;
+        float cabTop = MathF.Max(cabBottom + 0.8f, settings.CabHeight);
+        var bedCentre = settings.BedCentre;
 
         var body = new SceneObject("Body", root);
-        Solid(body, "Chassis", new Vector3(0, (frameBottom + frameTop) / 2f, 0), new Vector3(1.0f, frameTop - frameBottom, spec.Length - 0.2f), spec.ChassisColor);
-        Solid(body, "Cab", new Vector3(0, (cabBottom + cabTop) / 2f, (front + cabBack) / 2f), new Vector3(spec.Width, cabTop - cabBottom, spec.CabLength), spec.CabColor);
-        Solid(body, "Windscreen", new Vector3(0, cabTop - (cabTop - cabBottom) * 0.3f, front - 0.01f), new Vector3(spec.Width * 0.85f, (cabTop - cabBottom) * 0.35f, 0.05f), spec.GlassColor);
-        Solid(body, "Bumper", new Vector3(0, cabBottom + 0.15f, front - 0.08f), new Vector3(spec.Width * 1.02f, 0.3f, 0.16f), spec.TrimColor);
-        Solid(body, "Roof", new Vector3(0, cabTop + 0.06f, (front + cabBack) / 2f), new Vector3(spec.Width * 0.9f, 0.12f, spec.CabLength * 0.8f), spec.TrimColor);
-        Solid(body, "Bed", new Vector3(0, bedTop - 0.1f, bedCentre.Z), new Vector3(spec.Width, 0.2f, spec.BedLength), spec.BedColor);
+        Solid(body, "Chassis", new Vector3(0, (frameBottom + frameTop) / 2f, 0), new Vector3(1.0f, frameTop - frameBottom, settings.Length - 0.2f), settings.ChassisColor);
+        Solid(body, "Cab", new Vector3(0, (cabBottom + cabTop) / 2f, (front + cabBack) / 2f), new Vector3(settings.Width, cabTop - cabBottom, settings.CabLength), settings.CabColor);
+        Solid(body, "Windscreen", new Vector3(0, cabTop - (cabTop - cabBottom) * 0.3f, front - 0.01f), new Vector3(settings.Width * 0.85f, (cabTop - cabBottom) * 0.35f, 0.05f), settings.GlassColor);
+        Solid(body, "Bumper", new Vector3(0, cabBottom + 0.15f, front - 0.08f), new Vector3(settings.Width * 1.02f, 0.3f, 0.16f), settings.TrimColor);
+        Solid(body, "Roof", new Vector3(0, cabTop + 0.06f, (front + cabBack) / 2f), new Vector3(settings.Width * 0.9f, 0.12f, settings.CabLength * 0.8f), settings.TrimColor);
+        Solid(body, "Bed", new Vector3(0, bedTop - 0.1f, bedCentre.Z), new Vector3(settings.Width, 0.2f, settings.BedLength), settings.BedColor);
 
         var colliders = new SceneObject("Colliders", root);
-        Box(colliders, "CabCollider", new Vector3(0, (cabBottom + cabTop) / 2f, (front + cabBack) / 2f), new Vector3(spec.Width, cabTop - cabBottom, spec.CabLength), 0.5f);
-        Box(colliders, "ChassisCollider", new Vector3(0, (frameBottom + frameTop) / 2f, 0), new Vector3(1.0f, frameTop - frameBottom, spec.Length - 0.2f), 0.5f);
-        Box(colliders, "BedCollider", new Vector3(0, bedTop - 0.1f, bedCentre.Z), new Vector3(spec.Width, 0.2f, spec.BedLength), spec.BedFriction);
+        Box(colliders, "CabCollider", new Vector3(0, (cabBottom + cabTop) / 2f, (front + cabBack) / 2f), new Vector3(settings.Width, cabTop - cabBottom, settings.CabLength), 0.5f);
+        Box(colliders, "ChassisCollider", new Vector3(0, (frameBottom + frameTop) / 2f, 0), new Vector3(1.0f, frameTop - frameBottom, settings.Length - 0.2f), 0.5f);
+        Box(colliders, "BedCollider", new Vector3(0, bedTop - 0.1f, bedCentre.Z), new Vector3(settings.Width, 0.2f, settings.BedLength), settings.BedFriction);
 
         var rb = root.AddComponent<RigidBody>(b =>
         {
-            b.Mass = spec.Mass;
+            b.Mass = settings.Mass;
             // Well below the real one: a truck that rolls over at every sharp turn is no fun.
             b.CenterOfMass = new Vector3(0, r * 1.1f, 0);
             b.LinearDamping = 0f;
@@ -61,21 +61,21 @@ public static class TruckRig
         });
 
         var wheels = new List<Wheel>();
-        float restCompression = spec.SuspensionTravel / MathF.Max(1.05f, spec.SuspensionStiffness);
-        float anchorY = r + spec.SuspensionTravel - restCompression;
-        float halfTrack = spec.TrackWidth / 2f;
-        var axles = new List<(float z, string suffix, bool front)> { (-spec.Wheelbase / 2f, "F", true) };
-        if (spec.RearAxles >= 2)
+        float restCompression = settings.SuspensionTravel / MathF.Max(1.05f, settings.SuspensionStiffness);
+        float anchorY = r + settings.SuspensionTravel - restCompression;
+        float halfTrack = settings.TrackWidth / 2f;
+        var axles = new List<(float z, string suffix, bool front)> { (-settings.Wheelbase / 2f, "F", true) };
+        if (settings.RearAxles >= 2)
         {
-            axles.Add((spec.Wheelbase / 2f - 0.68f, "R", false));
-            axles.Add((spec.Wheelbase / 2f + 0.68f, "R2", false));
+            axles.Add((settings.Wheelbase / 2f - 0.68f, "R", false));
+            axles.Add((settings.Wheelbase / 2f + 0.68f, "R2", false));
         }
-        else axles.Add((spec.Wheelbase / 2f, "R", false));
+        else axles.Add((settings.Wheelbase / 2f, "R", false));
 
-        var wheelMesh = MeshBuilder.Cylinder(r, spec.WheelWidth, 20, "Wheel");
-        var hubMesh = MeshBuilder.Box(new Vector3(spec.WheelWidth * 1.05f, r * 1.2f, r * 0.25f), 0f, "Hub");
-        var tyre = new Material("Tyre", spec.WheelColor);
-        var hub = new Material("Hub", spec.TrimColor);
+        var wheelMesh = MeshBuilder.Cylinder(r, settings.WheelWidth, 20, "Wheel");
+        var hubMesh = MeshBuilder.Box(new Vector3(settings.WheelWidth * 1.05f, r * 1.2f, r * 0.25f), 0f, "Hub");
+        var tyre = new Material("Tyre", settings.WheelColor);
+        var hub = new Material("Hub", settings.TrimColor);
         for (int a = 0; a < axles.Count; a++)
         {
             var (z, suffix, isFront) = axles[a];
@@ -84,7 +84,7 @@ public static class TruckRig
                 string name = suffix.Length == 1 ? $"Wheel_{suffix}{side}" : $"Wheel_R{side}2";
                 var pivot = new SceneObject(name, root);
                 var anchor = new Vector3(x, anchorY, z);
-                pivot.Transform.LocalPosition = anchor - Vector3.UnitY * (spec.SuspensionTravel - restCompression);
+                pivot.Transform.LocalPosition = anchor - Vector3.UnitY * (settings.SuspensionTravel - restCompression);
                 var t = new SceneObject("Tyre", pivot);
                 t.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
                 t.AddComponent<MeshRenderer>(m => { m.Mesh = wheelMesh; m.Material = tyre; });
@@ -94,7 +94,7 @@ public static class TruckRig
                 {
                     Anchor = anchor,
                     Radius = r,
-                    SuspensionTravel = spec.SuspensionTravel,
+                    SuspensionTravel = settings.SuspensionTravel,
                     Steers = isFront,
                     Driven = !isFront,
                     Handbrake = !isFront,
@@ -110,18 +110,18 @@ public static class TruckRig
         root.AddComponent<VehicleController>(v =>
         {
             v.Wheels.AddRange(wheels);
-            v.MaxSpeedKmh = spec.TopSpeedKmh;
-            v.MaxSteerAngle = spec.MaxSteerDegrees;
-            v.BodyHalfLength = spec.Length / 2f;
-            v.BodyHalfWidth = spec.Width / 2f;
-            v.BrakeForce = spec.BrakeForce;
-            v.HandbrakeForce = spec.BrakeForce * 0.6f;
-            v.TyreGrip = spec.Grip;
-            v.SpringStiffness = spec.SuspensionStiffness * spec.Mass * 9.81f / (wheels.Count * MathF.Max(0.05f, spec.SuspensionTravel));
+            v.MaxSpeedKmh = settings.TopSpeedKmh;
+            v.MaxSteerAngle = settings.MaxSteerDegrees;
+            v.BodyHalfLength = settings.Length / 2f;
+            v.BodyHalfWidth = settings.Width / 2f;
+            v.BrakeForce = settings.BrakeForce;
+            v.HandbrakeForce = settings.BrakeForce * 0.6f;
+            v.TyreGrip = settings.Grip;
+            v.SpringStiffness = settings.SuspensionStiffness * settings.Mass * 9.81f / (wheels.Count * MathF.Max(0.05f, settings.SuspensionTravel));
             // Top gear reaches top speed a little below the rev limit; first gear pulls EngineForce.
-            float topWheelSpeed = spec.TopSpeedKmh / VehicleController.MsToKmh / r;
+            float topWheelSpeed = settings.TopSpeedKmh / VehicleController.MsToKmh / r;
             v.FinalDrive = 0.85f * v.MaxRpm * 2f * MathF.PI / 60f / (topWheelSpeed * v.GearRatios[^1]);
-            v.MaxEngineTorque = spec.EngineForce * r / (v.GearRatios[0] * v.FinalDrive * v.DrivetrainEfficiency);
+            v.MaxEngineTorque = settings.EngineForce * r / (v.GearRatios[0] * v.FinalDrive * v.DrivetrainEfficiency);
         });
         _ = rb;
         return root;

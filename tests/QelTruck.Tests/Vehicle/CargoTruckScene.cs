@@ -38,7 +38,7 @@ internal sealed class CargoTruckScene
     public bool AllOnTheTruck()
     {
         var truck = Parts.Root.Transform;
-        float bedTop = TruckAssembly.Spec(Parts.Def).BedTop;
+        float bedTop = TruckAssembly.RigSettings(Parts.Def).BedTop;
         return Pieces.All(p => Vector3.Dot(p.Transform.Position - truck.Position, truck.Up) > bedTop - 0.2f &&
                                Vector3.Distance(p.Transform.Position, truck.Position) < 6f);
     }

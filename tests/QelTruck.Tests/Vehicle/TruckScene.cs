@@ -13,10 +13,10 @@ internal sealed class TruckScene
     public readonly SceneObject Truck;
     public readonly VehicleController Vehicle;
 
-    public TruckScene(TruckRigSettings? spec = null)
+    public TruckScene(TruckRigSettings? settings = null)
     {
         Physics = new PhysicsScene();
-        Truck = TruckRig.Build(spec ?? new TruckRigSettings());
+        Truck = TruckRig.Build(settings ?? new TruckRigSettings());
         Vehicle = Truck.GetComponent<VehicleController>()!;
         Physics.Run(1f);
     }

@@ -73,7 +73,7 @@ public static class TruckAssembly
         catalog ??= GameCatalog.Default;
         var engine = parent?.Engine ?? Engine.Current;
         var mats = WorldMaterials.Of(engine);
-        var root = TruckRig.Build(Spec(def), parent, active);
+        var root = TruckRig.Build(RigSettings(def), parent, active);
 
         // The rig's plain boxes give way to the detailed body; colliders and wheels stay.
         var body = root.Find("Body")!;
@@ -141,7 +141,7 @@ public static class TruckAssembly
     }
 
     /// <summary>The vehicle package's description of a catalogue truck.</summary>
-    public static TruckRigSettings Spec(TruckDef def)
+    public static TruckRigSettings RigSettings(TruckDef def)
     {
         var b = def.Body;
         var e = def.Engine;
