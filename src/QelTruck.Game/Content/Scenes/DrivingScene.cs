@@ -31,14 +31,14 @@ public static class DrivingScene
     private const float OverviewCameraDepth = -10f;
 
     /// <summary>Builds the scene from the game's own content (build index 2).</summary>
-    public static void Build(Scene scene) => Build(DrivingSceneContent.Build(Engine.Current, GameCatalog.Default));
+    public static void Build(Scene scene) => Build(DrivingContentBuilder.Build(Engine.Current, GameCatalog.Default));
 
     public static PlayerHandler_Qel Build(DrivingContent c)
     {
         GameAudio.CreateSoundManager();
         var h = new SceneObject("PlayerHandler_Qel").AddComponent<PlayerHandler_Qel>();
         var hud = new DrivingHud();
-        DrivingSceneHud.Build(hud, h);
+        DrivingHudBuilder.Build(hud, h);
         DrivingSceneGuidance.Build(hud.HudCanvas, c.Roads);
         DrivingScenePanels.Build(hud, h, new PanelContent(c.CargoItemNames, CargoItemCount(c)));
         AddControlSchemeButton(c.DrivingControls, h);

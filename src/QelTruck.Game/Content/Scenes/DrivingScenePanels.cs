@@ -84,7 +84,7 @@ internal static class DrivingScenePanels
         Title(lockedCard, "CARGO LOCKED", -130);
         UiBuilder.Label(lockedCard, "Text", "Watch a short video to unlock\nthis cargo class for good.", new Vector2(0, -20), new Vector2(640, 100), 30f, Color.White);
         var unlock = Action(lockedCard, "ShowRewardedVideAdToUnlockCargo", "UNLOCK", new Vector2(-130, 120), h.ShowRewardedVideAdToUnlockCargo, Reward);
-        DrivingSceneHud.AdBadge(unlock.SceneObject);
+        DrivingHudBuilder.AdBadge(unlock.SceneObject);
         Action(lockedCard, "HideCargoTextPannel", "CLOSE", new Vector2(130, 120), h.HideCargoTextPannel, Neutral);
         hud.CargoTextP = lockedPanel;
     }
@@ -160,7 +160,7 @@ internal static class DrivingScenePanels
         offer.GetComponent<Image>()!.CornerRadius = 16f;
         UiBuilder.Label(offer, "Text", "Stuck? Skip to the next level.", new Vector2(-110, 0), new Vector2(400, 60), 26f, Color.White);
         var skip = Action(offer, "ShowRewardedAdForLevelSkip", "SKIP LEVEL", new Vector2(190, 0), h.ShowRewardedAdForLevelSkip, Reward, 230f);
-        DrivingSceneHud.AdBadge(skip.SceneObject);
+        DrivingHudBuilder.AdBadge(skip.SceneObject);
         var close = UiBuilder.Button(offer, "onFailedlevelskip_QelClose", "X", new Vector2(312, -52), new Vector2(44, 44), h.onFailedlevelskip_QelClose, Neutral, 24f);
         close.SceneObject.GetComponent<Image>()!.CornerRadius = 22f;
         hud.FailedRewardBg_Qel = withOffer;
@@ -180,7 +180,7 @@ internal static class DrivingScenePanels
         Title(card, "A STRAY ANIMAL!", -140);
         UiBuilder.Label(card, "Text", "Watch a short video to take it\nalong on your trailer.", new Vector2(0, -30), new Vector2(660, 100), 30f, Color.White);
         var take = Action(card, "ShowRewardedAdforAnimal", "TAKE IT", new Vector2(-140, 120), h.ShowRewardedAdforAnimal, Reward, 240f);
-        DrivingSceneHud.AdBadge(take.SceneObject);
+        DrivingHudBuilder.AdBadge(take.SceneObject);
         Action(card, "HideRewardP", "NO THANKS", new Vector2(140, 120), h.HideRewardP, Neutral, 240f);
         hud.RewardP = panel;
     }

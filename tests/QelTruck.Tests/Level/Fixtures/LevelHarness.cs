@@ -55,7 +55,7 @@ internal sealed class LevelHarness : TestWorld
         {
             if (real)
             {
-                h.Content = DrivingSceneContent.Build(engine, GameCatalog.Default);
+                h.Content = DrivingContentBuilder.Build(engine, GameCatalog.Default);
             }
             else
             {

@@ -9,7 +9,7 @@ using static QelTruck.Game.Content.Scenes.HudStyle;
 namespace QelTruck.Game.Content.Scenes;
 
 /// <summary>Builds the driving scene's heads-up display: clock, hit indicators, health, horn, pause and skip.</summary>
-internal static class DrivingSceneHud
+internal static class DrivingHudBuilder
 {
     public const int HitIndicators = 5;
 

@@ -11,7 +11,7 @@ using QelTruck.Platform.Vehicle;
 namespace QelTruck.Game.Content.Scenes;
 
 /// <summary>Builds the driving scene's content from the game's catalogue with the world's builders.</summary>
-public static class DrivingSceneContent
+public static class DrivingContentBuilder
 {
     /// <summary>
     /// Chase camera distance and height on roads and over the stunt tracks: high enough to see
