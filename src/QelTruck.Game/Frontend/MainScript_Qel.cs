@@ -14,7 +14,9 @@ public sealed partial class MainScript_Qel : Component
 {
     // The main panel and the way into a level.
     public SceneObject? MainP_Qel;
+    /// <summary>The coin display group (picture and amount), hidden while the quit panel shows.</summary>
     public SceneObject? coins;
+    /// <summary>The coin amount text inside <see cref="coins"/>.</summary>
     public Text? Coins;
     public SceneObject? LoadingPanel;
     public SceneObject? ModeSelP_Qel;

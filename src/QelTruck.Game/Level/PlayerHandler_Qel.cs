@@ -122,7 +122,7 @@ public sealed partial class PlayerHandler_Qel : Component
         if (Instance == this) Instance = null;
     }
 
-    // ---- terms shared by the level Parts ----
+    // ---- terms shared by the partial files ----
 
     private int LevelIndex => SelectedLevel - 1;
 

@@ -2,7 +2,7 @@ using QelTruck.Platform.Core;
 
 namespace QelTruck.Game.World;
 
-/// <summary>Scenery placement kept for the scene's references; generating is not used.</summary>
+/// <summary>A scenery-placement stub: it holds its object references and its generate call does nothing.</summary>
 public sealed class ObjGen : Component
 {
     public SceneObject? ObjToGenerate;

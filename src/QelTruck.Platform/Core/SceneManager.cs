@@ -30,15 +30,11 @@ public sealed class SceneManager
 
     internal Scene SceneForNewObjects => _building ?? Active;
 
-    public bool IsBuilding => _building is not null;
-
     public void Register(int buildIndex, string name, Action<Scene> build)
     {
         _build.RemoveAll(e => e.Index == buildIndex);
         _build.Add(new Entry(buildIndex, name, build));
     }
-
-    public bool HasScene(int buildIndex) => _build.Exists(e => e.Index == buildIndex);
 
     public void Load(int buildIndex)
     {

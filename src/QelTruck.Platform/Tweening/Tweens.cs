@@ -73,6 +73,4 @@ public static class TweenExtensions
     /// <summary>Scales from the current scale to <paramref name="to"/>.</summary>
     public static Tween ScaleTo(this SceneObject o, Vector3 to, float duration) =>
         Tweens.Of(o.Engine).Add(new ToValueTween(o, duration, to, TweenTargets.GetScale, TweenTargets.SetScale));
-
-    public static void KillTweens(this SceneObject o) => Tweens.Of(o.Engine).KillAll(o);
 }

@@ -14,8 +14,6 @@ public sealed class Button : Component
     /// <summary>True between a pointer press on the button and its release.</summary>
     public bool IsPressed { get; private set; }
 
-    public int ClickListenerCount => _onClick.Count;
-
     public void AddListener(Action onClick) => _onClick.Add(onClick);
     public void RemoveAllListeners() => _onClick.Clear();
     public void AddPressListener(Action onPress) => _onPress.Add(onPress);

@@ -130,11 +130,4 @@ internal static class MenuStyle
         return card;
     }
 
-    /// <summary>A coin amount with the coin picture in front of it.</summary>
-    public static Text CoinAmount(SceneObject parent, string name, string amount, Vector2 at, float fontSize = 30f)
-    {
-        var box = UiBuilder.Box(parent, name + "Box", at, new Vector2(220, fontSize * 1.4f));
-        Icon(box, "CoinIcon", MenuArt.Coin, new Vector2(-70, 0), new Vector2(fontSize * 1.2f, fontSize * 1.2f));
-        return Label(box, name, amount, new Vector2(25, 0), new Vector2(150, fontSize * 1.4f), fontSize, MenuArt.Gold, TextAlign.Left, bold: true);
-    }
 }

@@ -67,13 +67,4 @@ public static class GameAudio
         return cont;
     }
 
-    /// <summary>An engine-hum source for a vehicle: looping, on the effects group; set its pitch from the engine speed.</summary>
-    public static AudioSource AddEngineHum(SceneObject vehicle, float volume = 0.5f) =>
-        vehicle.AddComponent<AudioSource>(s =>
-        {
-            s.Clip = SoundSynth.EngineHum;
-            s.Loop = true;
-            s.Volume = volume;
-            s.OutputAudioMixerGroup = GameMixer.Current.Sfx;
-        });
 }
