@@ -51,6 +51,11 @@ public sealed class Options
     /// <summary>Graphics quality level 0 or 1 for this run; null = the stored setting.</summary>
     public int? Quality { get; init; }
 
+    /// <summary>With --play: the weather of this run (0 day, 1 night, 2 snow, 3 rain); null = the stored setting.</summary>
+    public int? Weather { get; init; }
+
+    public static readonly string[] WeatherNames = ["day", "night", "snow", "rain"];
+
     /// <summary>Open one of the renderer's fixture scenes instead of the game (see <see cref="FixtureNames"/>); null = the game.</summary>
     public string? Fixture { get; init; }
 
@@ -81,6 +86,7 @@ public sealed class Options
           --offline                the internet is unreachable for the whole run
           --crosspromo-host HOST   host name of the cross-promotion feed
           --quality 0|1            graphics quality for this run (1 = shadows)
+          --weather NAME           with --play: day, night, snow or rain for that level
           --width W --height H     window size (default 1280 x 720)
           --fixture NAME           open a renderer fixture instead of the game: render (the benchmark),
                                    night, snow, rain (the benchmark in that weather) or basic
@@ -96,7 +102,7 @@ public sealed class Options
         var p = new Parser(args);
         bool headless = false, report = false, offline = false, help = false, torture = false;
         string? script = null, dataDir = null, screenshot = null, host = null, fixture = null;
-        int? frames = null, mode = null, level = null, truck = null, quality = null, width = null, height = null;
+        int? frames = null, mode = null, level = null, truck = null, quality = null, weather = null, width = null, height = null;
         var ads = AdsBehaviour.Fill;
 
         while (p.Next(out var opt))
@@ -122,6 +128,11 @@ public sealed class Options
                 case "--offline": offline = true; break;
                 case "--crosspromo-host": host = ParseHost(p.Value(opt, "HOST")); break;
                 case "--quality": quality = p.Int(opt, "0|1", 0, 1); break;
+                case "--weather":
+                    var name = p.Value(opt, "NAME").ToLowerInvariant();
+                    weather = Array.IndexOf(WeatherNames, name);
+                    if (weather < 0) throw new OptionsException($"--weather must be one of {string.Join(", ", WeatherNames)}, not \"{name}\"");
+                    break;
                 case "--width": width = p.Int(opt, "W", 320, 16384); break;
                 case "--height": height = p.Int(opt, "H", 240, 16384); break;
                 case "--fixture":
@@ -139,6 +150,8 @@ public sealed class Options
 
         if (truck is not null && mode is null)
             throw new OptionsException("--truck needs --play MODE LEVEL");
+        if (weather is not null && mode is null)
+            throw new OptionsException("--weather needs --play MODE LEVEL");
         if (dataDir is null)
         {
             var env = environment(DataDirEnvironmentVariable);
@@ -149,7 +162,7 @@ public sealed class Options
         {
             Headless = headless, ScriptPath = script, DataDir = dataDir, Frames = frames, Report = report,
             ScreenshotPath = screenshot, PlayMode = mode, PlayLevel = level, Truck = truck, Ads = ads,
-            Offline = offline, CrossPromoHost = host, Quality = quality,
+            Offline = offline, CrossPromoHost = host, Quality = quality, Weather = weather,
             Fixture = fixture, Width = width ?? DefaultWidth, Height = height ?? DefaultHeight, Help = help, StoreTorture = torture,
         };
     }

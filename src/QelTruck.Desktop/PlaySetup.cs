@@ -29,7 +29,7 @@ public static class PlaySetup
     {
         var o = host.Options;
         if (o.PlayMode is not int mode || o.PlayLevel is not int level) return;
-        LevelLauncher.Open(host.Engine, mode, level, o.Truck);
+        LevelLauncher.Open(host.Engine, mode, level, o.Truck, o.Weather);
     }
 
     /// <summary>

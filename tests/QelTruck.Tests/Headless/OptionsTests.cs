@@ -11,7 +11,7 @@ public class OptionsTests
     public void Every_option_is_read()
     {
         var o = Parse("--headless --script s.txt --data-dir d --frames 300 --report --screenshot x.png --play 2 7 --truck 3 " +
-                      "--ads fail-show --offline --crosspromo-host feed.example.com:8080 --quality 1 --width 800 --height 600");
+                      "--ads fail-show --offline --crosspromo-host feed.example.com:8080 --quality 1 --weather Snow --width 800 --height 600");
         Assert.True(o.Headless);
         Assert.Equal("s.txt", o.ScriptPath);
         Assert.Equal("d", o.DataDir);
@@ -23,6 +23,7 @@ public class OptionsTests
         Assert.True(o.Offline);
         Assert.Equal("feed.example.com:8080", o.CrossPromoHost);
         Assert.Equal(1, o.Quality);
+        Assert.Equal(2, o.Weather);
         Assert.Equal((800, 600), (o.Width, o.Height));
     }
 
@@ -51,6 +52,8 @@ public class OptionsTests
     [InlineData("--truck 1", "--truck needs --play")]
     [InlineData("--ads sometimes", "--ads must be fill, nofill, slow or fail-show")]
     [InlineData("--quality 2", "between 0 and 1")]
+    [InlineData("--play 1 1 --weather fog", "--weather must be one of day, night, snow, rain, not \"fog\"")]
+    [InlineData("--weather night", "--weather needs --play")]
     [InlineData("--fixture sunset", "--fixture must be one of render, night, snow, rain, basic")]
     [InlineData("--crosspromo-host http://evil/x?y", "--crosspromo-host must be a host name")]
     [InlineData("--crosspromo-host a/b", "--crosspromo-host must be a host name")]

@@ -1,32 +1,17 @@
-using System.Diagnostics;
 using QelTruck.Platform.Core;
+using QelTruck.Platform.Rendering;
 using Raylib_cs;
 
 namespace QelTruck.Desktop.Rendering.Ui;
 
 /// <summary>
-/// A system TTF font (found through fontconfig, else the usual DejaVu paths) rasterised at each
-/// pixel size it is drawn at, so text stays crisp. Without one, raylib's built-in font is used.
+/// The game's shipped typeface (see <see cref="GameFonts"/>) rasterised at each pixel size it is
+/// drawn at, so text stays crisp. Should its file be missing, raylib's built-in font is used and
+/// the log says why; no font of the machine is ever used, so the game looks the same everywhere.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
     private const int MaxSizes = 48;
-
-    private static readonly string[] KnownRegular =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
-    ];
-
-    private static readonly string[] KnownBold =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-    ];
 
     private readonly Dictionary<int, Font> _regular = new();
     private readonly Dictionary<int, Font> _bold = new();
@@ -34,12 +19,13 @@ internal sealed class FontLibrary : IDisposable
     private readonly string? _boldPath;
     private readonly int[] _codepoints = Codepoints();
 
-    public FontLibrary()
+    public FontLibrary(string? folder = null)
     {
-        _regularPath = Find("sans", KnownRegular);
-        _boldPath = Find("sans:bold", KnownBold) ?? _regularPath;
+        folder ??= GameFonts.Folder;
+        _regularPath = Existing(Path.Combine(folder, GameFonts.RegularFile));
+        _boldPath = Existing(Path.Combine(folder, GameFonts.BoldFile)) ?? _regularPath;
         if (_regularPath is null)
-            Log.Warn("No TrueType font found (install fonts-dejavu-core); text uses the built-in bitmap font.");
+            Log.Warn($"The game's font is missing from {folder} (reinstall the game); text uses the built-in bitmap font.");
     }
 
     public string? FontPath => _regularPath;
@@ -87,31 +73,7 @@ internal sealed class FontLibrary : IDisposable
         return list.Distinct().ToArray();
     }
 
-    private static string? Find(string pattern, string[] known)
-    {
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            });
-            if (p is not null)
-            {
-                var path = p.StandardOutput.ReadToEnd().Trim();
-                p.WaitForExit(2000);
-                if (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && File.Exists(path)) return path;
-            }
-        }
-        catch (Exception)
-        {
-            // No fontconfig: try the usual places.
-        }
-        foreach (var k in known)
-            if (File.Exists(k)) return k;
-        return null;
-    }
+    private static string? Existing(string path) => File.Exists(path) ? path : null;
 
     public void Dispose()
     {

@@ -15,7 +15,7 @@ namespace QelTruck.Game.Content.Play;
 public static class LevelLauncher
 {
     /// <summary>Writes the hand-over, makes the services and loads the driving scene now.</summary>
-    public static void Open(Engine engine, int mode, int level, int? truck)
+    public static void Open(Engine engine, int mode, int level, int? truck, int? weather = null)
     {
         var catalog = GameCatalog.Default;
         var state = new GameState(engine.Store);
@@ -28,6 +28,8 @@ public static class LevelLauncher
         // Personalised ads only for a player who accepted the privacy terms in the consent gate.
         ads.InitializeAdSdk(IsAdsPersonalizationAllowed: engine.Store.GetString(StoreKeys.IsPrivacyAccepted) == StoreKeys.Yes);
         PlayerSettings.ApplyStored(engine);
+        // A weather asked for on the command line wins for this run; the stored choice stays.
+        if (weather is int w) PlayerSettings.ApplyWeather(w);
         Log.Info($"Opening mode {state.CurrentModeQel} level {state.SelectedLevel} with truck {state.SelectedVehicle} ({catalog.Trucks[state.SelectedVehicle].DisplayName}).");
         engine.Scenes.LoadImmediately(GameScenes.DrivingIndex);
     }

@@ -117,7 +117,7 @@ internal sealed partial class MenuScene
             float a = k * sector * MathUtil.Deg2Rad;
             p.Line(0.5f, 0.5f, 0.5f + MathF.Sin(a) * 0.49f, 0.5f - MathF.Cos(a) * 0.49f, 0.004f, Color.White);
             string prize = WheelManager.PrizeFor(k + 1).ToString(CultureInfo.InvariantCulture);
-            DigitFont.Draw(p, prize, (k + 0.5f) * sector, 0.35f, 0.0115f, Color.White);
+            PaintedText.Draw(p, prize, (k + 0.5f) * sector, 0.35f, 0.072f, Color.White);
         }
         p.Ring(0.5f, 0.5f, 0.495f, 0.006f, Color.White);
     }));
