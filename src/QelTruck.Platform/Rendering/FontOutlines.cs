@@ -35,8 +35,16 @@ public sealed class FontOutlines
         _longOffsets = U16(head + 50) == 1;
         _glyphCount = U16(maxp + 4);
         _metricCount = Math.Max(1, (int)U16(hhea + 34));
+        Height = ((short)U16(hhea + 4) - (short)U16(hhea + 6)) / _unitsPerEm;
+        if (!(Height > 0.5f && Height < 3f)) throw new InvalidDataException("the font's ascender and descender are out of range");
         _cmap4 = UnicodeMap(Need(tables, "cmap"));
     }
+
+    /// <summary>
+    /// From the top of the ascender to the bottom of the descender, in ems. A font drawn at a pixel
+    /// size is drawn with this height in pixels (as raylib and stb_truetype draw it).
+    /// </summary>
+    public float Height { get; }
 
     public static FontOutlines Load(string path) => Parse(File.ReadAllBytes(path));
 

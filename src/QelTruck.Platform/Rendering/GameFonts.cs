@@ -15,7 +15,14 @@ public static class GameFonts
     public static string RegularPath => Path.Combine(Folder, RegularFile);
     public static string BoldPath => Path.Combine(Folder, BoldFile);
 
+    /// <summary>Pixels the window adds after every letter it draws.</summary>
+    public const float LetterSpacing = 0.5f;
+
+    private static readonly Lazy<FontOutlines?> RegularOutlines = new(() => TryLoad(RegularPath));
     private static readonly Lazy<FontOutlines?> BoldOutlines = new(() => TryLoad(BoldPath));
+
+    /// <summary>The regular face's outlines (its letters' widths measure text), or null when its file is missing or damaged.</summary>
+    public static FontOutlines? Regular => RegularOutlines.Value;
 
     /// <summary>The bold face's outlines, or null (with a logged reason) when its file is missing or damaged.</summary>
     public static FontOutlines? Bold => BoldOutlines.Value;

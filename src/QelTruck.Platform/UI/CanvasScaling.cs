@@ -19,4 +19,18 @@ public readonly record struct CanvasScaling(float Scale, Vector2 Offset)
     public Vector2 ToWindow(Vector2 reference) => reference * Scale + Offset;
     public Vector2 ToReference(Vector2 window) => (window - Offset) / Scale;
     public RectF ToWindow(RectF r) => new(r.X * Scale + Offset.X, r.Y * Scale + Offset.Y, r.Width * Scale, r.Height * Scale);
+
+    /// <summary>
+    /// As <see cref="ToWindow(RectF)"/>, except that a rectangle covering the whole reference (a
+    /// full-screen backdrop) covers the whole window, bars beside or above the reference included.
+    /// </summary>
+    public RectF ToWindowFilling(RectF r)
+    {
+        const float Slack = 0.5f;
+        bool full = r.X <= Slack && r.Y <= Slack
+            && r.Right >= Canvas.ReferenceSize.X - Slack && r.Bottom >= Canvas.ReferenceSize.Y - Slack;
+        if (!full) return ToWindow(r);
+        var window = Canvas.ReferenceSize * Scale + Offset * 2f;
+        return new RectF(0f, 0f, window.X, window.Y);
+    }
 }

@@ -52,6 +52,23 @@ public class SettingsTests
     }
 
     [Fact]
+    public void The_joystick_button_is_marked_while_the_joystick_drives_and_not_after_another_choice()
+    {
+        var w = new MenuWorld().AtMainPanel();
+        w.Click(Main + "/onclickSetting_Qel");
+        w.WaitFor(Settings);
+        const string joystick = Settings + "/Card/SetMobileController_Qel3";
+        Assert.False(w.Shown(joystick + "/Highlight"));
+        w.Click(joystick);
+        w.Frame();
+        Assert.True(w.Shown(joystick + "/Highlight"));
+        w.Click(Settings + "/Card/SteeringQel");
+        w.Frame();
+        Assert.False(w.Shown(joystick + "/Highlight"));
+        Assert.True(w.Menu.Highlights_QelControls[1].ActiveSelf);
+    }
+
+    [Fact]
     public void The_joystick_is_applied_for_the_run_but_the_next_entry_brings_back_the_stored_scheme()
     {
         var w = new MenuWorld().AtMainPanel();

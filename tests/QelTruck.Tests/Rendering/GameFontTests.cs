@@ -48,6 +48,8 @@ public class GameFontTests
         Assert.NotNull(g);
         Assert.Equal(contours, g!.Contours.Count);
         Assert.InRange(g.Advance, 0.4f, 1f);
+        // DejaVu's ascender and descender: a 30-pixel line of it has a 25.8-pixel em.
+        Assert.Equal(1.164f, GameFonts.Bold.Height, 3);
         foreach (var contour in g.Contours)
             foreach (var p in contour)
             {

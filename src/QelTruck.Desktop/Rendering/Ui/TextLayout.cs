@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using QelTruck.Platform.Rendering;
 using QelTruck.Platform.UI;
 using Raylib_cs;
 
@@ -12,7 +13,7 @@ namespace QelTruck.Desktop.Rendering.Ui;
 /// </summary>
 internal sealed class TextLayout
 {
-    public const float Spacing = 0.5f;
+    public const float Spacing = GameFonts.LetterSpacing;
     private const float LineHeight = 1.15f;
 
     private int[] _lineStart = new int[16];

@@ -47,7 +47,7 @@ internal sealed class UiRenderer : IDisposable
         if (widget is not null)
         {
             var rect = o.Parent?.GetComponent<Slider>() is { } owner && owner.Fill == widget ? owner.FillRect : widget.DrawnRect;
-            var screen = _scaling.ToWindow(rect);
+            var screen = _scaling.ToWindowFilling(rect);
             var button = o.GetComponent<Button>();
             var image = o.GetComponent<QelTruck.Platform.UI.Image>();
             if (image is not null && image.Enabled)

@@ -37,7 +37,7 @@ public static class ConsentScene
         UiBuilder.Label(box, "Body",
             "We use your device's advertising identifier to show ads and measure how the game is played. " +
             "Read our privacy policy to learn what is collected and how it is used. " +
-            "Tap Accept to agree and start the game.",
+            "Click Accept to agree and start the game.",
             new Vector2(0, -40), new Vector2(740, 170), 24f, new Color(0.88f, 0.88f, 0.9f));
         var loadingPanel = UiBuilder.Panel(canvas, "LoadingPanel", Backdrop);
         UiBuilder.Label(loadingPanel, "Text", "Loading...", new Vector2(0, -20), new Vector2(600, 60), 40f);
@@ -72,12 +72,17 @@ public static class ConsentScene
         [("qel-banner-top-left", BannerAd.BannerPositions.TopLeft), ("qel-banner-top", BannerAd.BannerPositions.TopCentre)];
 
     /// <summary>The ad manager with its configuration and its two panels, shown over every scene.</summary>
+    public static readonly Vector2 AdNoticePosition = new(0, -245);
+
     public static AdsManager BuildAdsManager()
     {
         var root = UiBuilder.Canvas(nameof(AdsManager), AdPanelsSortOrder);
 
         var notice = UiBuilder.Panel(root, "AdMayAppearPanel", new Color(0f, 0f, 0f, 0.6f));
-        UiBuilder.Label(notice, "Text", "An ad may appear...", Vector2.Zero, new Vector2(800, 80), 40f);
+        // High up, between the banners and the loading screens' titles, so it never covers "LOADING...".
+        var noticeCard = UiBuilder.Image(notice, "Card", AdNoticePosition, new Vector2(640, 72), new Color(0.15f, 0.17f, 0.24f, 0.95f));
+        noticeCard.GetComponent<Image>()!.CornerRadius = 18f;
+        UiBuilder.Label(noticeCard, "Text", "An ad may appear...", Vector2.Zero, new Vector2(600, 60), 36f);
 
         var popup = UiBuilder.Panel(root, "NoInternetPopup", Dim);
         var box = UiBuilder.Image(popup, "Box", Vector2.Zero, new Vector2(720, 300), new Color(0.15f, 0.17f, 0.24f));

@@ -25,8 +25,8 @@ public static class DrivingScene
     /// <summary>Seconds between two letters of the instruction text.</summary>
     public const float InstructionLetterSeconds = 0.03f;
 
-    /// <summary>Characters per line of the instruction panel.</summary>
-    public const int InstructionLineLength = 46;
+    /// <summary>Size of the instruction panel's text: its lines are broken to fill this width.</summary>
+    public const float InstructionWidth = 740f, InstructionFontSize = 30f;
 
     private const float OverviewCameraDepth = -10f;
 
@@ -239,7 +239,7 @@ public static class DrivingScene
     }
 
     private static string[] Instructions(IReadOnlyList<LevelLayout> levels) =>
-        levels.Select(l => TextWrap.Wrap(l.Instruction, InstructionLineLength)).ToArray();
+        levels.Select(l => TextWrap.Wrap(l.Instruction, InstructionFontSize, InstructionWidth)).ToArray();
 
     private static Transform[] Markers(SceneObject parent, string name, IEnumerable<WorldPose> poses)
     {

@@ -42,7 +42,8 @@ internal static class DrivingScenePanels
         var heading = UiBuilder.Label(card, "Heading", "", new Vector2(0, -128), new Vector2(760, 32), 24f, SoftText);
         panel.AddComponent<LabelBinding>(b => { b.Target = heading; b.Source = () => ModeNames.Heading(h.CurrentMode_Qel, h.SelectedLevel); });
         hud.InstructionHeading = heading;
-        hud.Qel_LevelInstruction = UiBuilder.Label(card, "Qel_LevelInstruction", "", new Vector2(0, 10), new Vector2(740, 220), 30f, Color.White, TextAlign.Left);
+        hud.Qel_LevelInstruction = UiBuilder.Label(card, "Qel_LevelInstruction", "", new Vector2(0, 10),
+            new Vector2(DrivingScene.InstructionWidth, 220), DrivingScene.InstructionFontSize, Color.White, TextAlign.Left);
         var ok = Action(card, "Ok_Qel", "OK", new Vector2(0, 168), h.OnclickStoryLine, Good, 240f);
         ok.SceneObject.SetActive(false);
         hud.Ok_Qel = ok.SceneObject;

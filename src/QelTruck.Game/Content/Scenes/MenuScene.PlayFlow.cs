@@ -75,7 +75,8 @@ internal sealed partial class MenuScene
             var o = button.SceneObject;
             MenuStyle.Label(o, "Caption", "LEVEL", new Vector2(0, 58), new Vector2(160, 30), 20f, new Color(1f, 1f, 1f, 0.85f), bold: true);
             MenuStyle.Icon(o, "Glow", GlowFrame, Vector2.Zero, tile + new Vector2(34, 34), new Color(1f, 0.92f, 0.35f), active: false);
-            var locked = MenuStyle.Block(o, "Lock Image", Vector2.Zero, tile, new Color(0.05f, 0.06f, 0.1f, 0.93f), 16f);
+            // A little larger than the tile, so no soft edge of the coloured tile shows round it.
+            var locked = MenuStyle.Block(o, "Lock Image", Vector2.Zero, tile + new Vector2(4, 4), new Color(0.05f, 0.06f, 0.1f, 0.96f), 18f);
             MenuStyle.Icon(locked, "Padlock", MenuArt.Lock, new Vector2(0, -6), new Vector2(84, 84));
             MenuStyle.Icon(o, "Completed", MenuArt.Check, new Vector2(62, -62), new Vector2(56, 56), active: false);
             BestTimeLabel(o, mode.Mode, level);

@@ -1,7 +1,9 @@
 using System.Numerics;
+using QelTruck.Game.Level.Hud;
 using QelTruck.Game.World.Audio;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.UI;
+using QelTruck.Platform.Vehicle;
 
 namespace QelTruck.Game.Content.Scenes;
 
@@ -19,7 +21,10 @@ internal sealed partial class MenuScene
         _menu.ArrowQel = Option(card, "ArrowQel", "BUTTONS", -140, -185, () => _menu.SetMobileController_Qel(0), out var hlButtons);
         _menu.TiltQel = Option(card, "TiltQel", "TILT", 60, -185, () => _menu.SetMobileController_Qel(1), out var hlTilt);
         _menu.SteeringQel = Option(card, "SteeringQel", "STEERING", 260, -185, () => _menu.SetMobileController_Qel(2), out var hlSteering);
-        MenuStyle.Button(card, "SetMobileController_Qel3", "JOYSTICK", new Vector2(420, -185), new Vector2(110, 56), () => _menu.SetMobileController_Qel(3), MenuStyle.Muted, 18f);
+        var joystick = MenuStyle.Button(card, "SetMobileController_Qel3", "JOYSTICK", new Vector2(420, -185), new Vector2(110, 56), () => _menu.SetMobileController_Qel(3), MenuStyle.Muted, 18f);
+        // The joystick is never stored, so its mark follows the scheme in use rather than a stored choice.
+        var hlJoystick = MenuStyle.Icon(joystick.SceneObject, "Highlight", MenuArt.Frame, Vector2.Zero, new Vector2(136, 82), HighlightColor, active: false);
+        joystick.SceneObject.AddComponent<ShownWhile>(s => { s.Target = hlJoystick; s.Condition = () => DrivingControls.Current.Scheme == ControlScheme.Joystick; });
         _menu.Highlights_QelControls = [hlTilt, hlSteering, hlButtons];
 
         RowTitle(card, "GRAPHICS", -100);

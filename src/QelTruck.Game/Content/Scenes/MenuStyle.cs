@@ -84,12 +84,16 @@ internal static class MenuStyle
     }
 
     /// <summary>A button with a darker lip under it, its label, and an optional icon on the left.</summary>
+    public const float LipRadius = 4f;
+
     public static Button Button(SceneObject parent, string name, string label, Vector2 at, Vector2 size, Action onClick, Color color, float fontSize = 28f, Texture2D? icon = null, bool active = true)
     {
         var b = UiBuilder.Button(parent, name, "", at, size, onClick, color, fontSize, active);
         var o = b.SceneObject;
-        o.GetComponent<Image>()!.CornerRadius = Math.Min(16f, size.Y / 2f);
-        var lip = Block(o, "Lip", new Vector2(0, size.Y / 2f - 4f), new Vector2(size.X - 8f, 8f), Color.Lerp(color, Color.Black, 0.35f), 4f);
+        float radius = Math.Min(16f, size.Y / 2f);
+        o.GetComponent<Image>()!.CornerRadius = radius;
+        // Inset so its own round ends stay inside the face's rounded corners.
+        var lip = Block(o, "Lip", new Vector2(0, size.Y / 2f - 4f), new Vector2(size.X - 2f * MathF.Max(4f, radius - LipRadius), 8f), Color.Lerp(color, Color.Black, 0.35f), LipRadius);
         lip.GetComponent<Widget>()!.AnchoredPosition = new Vector2(0, size.Y / 2f - 4f);
         var shine = Block(o, "Shine", new Vector2(0, -size.Y / 4f), new Vector2(size.X - 12f, size.Y / 2f - 6f), new Color(1f, 1f, 1f, 0.12f), Math.Min(12f, size.Y / 4f));
         shine.GetComponent<Widget>()!.AnchoredPosition = new Vector2(0, -size.Y / 4f + 2f);

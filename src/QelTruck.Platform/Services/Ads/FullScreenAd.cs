@@ -59,7 +59,7 @@ public abstract class FullScreenAd
         Panel = UiBuilder.Panel(Network.Canvas, GetType().Name, new Color(0.05f, 0.07f, 0.12f), active: true);
         UiBuilder.Label(Panel, "Sponsor", "Qel Games - house ad", new Vector2(0, -240), new Vector2(800, 40), 24f, new Color(0.8f, 0.85f, 1f));
         UiBuilder.Label(Panel, "Title", Title, new Vector2(0, -120), new Vector2(1000, 90), 64f, Color.White).Bold = true;
-        UiBuilder.Label(Panel, "Pitch", "Free on the store. Tap the store button in our games to find it.", new Vector2(0, -20), new Vector2(1000, 40), 26f, new Color(0.85f, 0.85f, 0.85f));
+        UiBuilder.Label(Panel, "Pitch", "Free on the store. Click the store button in our games to find it.", new Vector2(0, -20), new Vector2(1000, 40), 26f, new Color(0.85f, 0.85f, 0.85f));
         UiBuilder.Button(Panel, CloseButtonName, "X", Vector2.Zero, new Vector2(64, 64), () => Close(raise: true), new Color(0.3f, 0.3f, 0.35f), 32f)
             .SceneObject.Anchor(new Vector2(1f, 0f)).GetComponent<Widget>()!.AnchoredPosition = new Vector2(-24, 24);
         BuildContent(Panel);
