@@ -21,16 +21,20 @@ public readonly record struct CanvasScaling(float Scale, Vector2 Offset)
     public RectF ToWindow(RectF r) => new(r.X * Scale + Offset.X, r.Y * Scale + Offset.Y, r.Width * Scale, r.Height * Scale);
 
     /// <summary>
-    /// As <see cref="ToWindow(RectF)"/>, except that a rectangle covering the whole reference (a
-    /// full-screen backdrop) covers the whole window, bars beside or above the reference included.
+    /// As <see cref="ToWindow(RectF)"/>, except that a backdrop spanning the reference's whole height
+    /// (or width) spans the window's, and reaches the window's side where it touches the reference's:
+    /// windows of another shape than the reference show no hard edge where the reference ends.
     /// </summary>
     public RectF ToWindowFilling(RectF r)
     {
         const float Slack = 0.5f;
-        bool full = r.X <= Slack && r.Y <= Slack
-            && r.Right >= Canvas.ReferenceSize.X - Slack && r.Bottom >= Canvas.ReferenceSize.Y - Slack;
-        if (!full) return ToWindow(r);
-        var window = Canvas.ReferenceSize * Scale + Offset * 2f;
-        return new RectF(0f, 0f, window.X, window.Y);
+        var size = Canvas.ReferenceSize;
+        var w = ToWindow(r);
+        bool left = r.X <= Slack, right = r.Right >= size.X - Slack, top = r.Y <= Slack, bottom = r.Bottom >= size.Y - Slack;
+        if (!(left && right) && !(top && bottom)) return w;
+        var window = size * Scale + Offset * 2f;
+        float x0 = left ? MathF.Min(w.X, 0f) : w.X, x1 = right ? MathF.Max(w.Right, window.X) : w.Right;
+        float y0 = top ? MathF.Min(w.Y, 0f) : w.Y, y1 = bottom ? MathF.Max(w.Bottom, window.Y) : w.Bottom;
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
     }
 }

@@ -119,9 +119,13 @@ public class ScreenLayoutTests
     {
         var s = CanvasScaling.For(new Vector2(width, height));
         Assert.Equal(new RectF(0, 0, width, height), Round(s.ToWindowFilling(new RectF(0, 0, 1280, 720))));
-        // Anything smaller keeps the reference's uniform scale and centring.
-        var card = new RectF(230, 140, 820, 440);
-        Assert.Equal(s.ToWindow(card), s.ToWindowFilling(card));
+        // A full-height shade along the left side reaches the window's left side, top and bottom.
+        var shade = s.ToWindow(new RectF(-20, 0, 540, 720));
+        Assert.Equal(new RectF(MathF.Min(0, MathF.Round(shade.X)), 0, MathF.Round(shade.Right - MathF.Min(0, shade.X)), height),
+            Round(s.ToWindowFilling(new RectF(-20, 0, 540, 720))));
+        // Anything else keeps the reference's uniform scale and centring: cards, and a banner in a corner.
+        foreach (var r in new[] { new RectF(230, 140, 820, 440), new RectF(0, 0, 320, 50) })
+            Assert.Equal(s.ToWindow(r), s.ToWindowFilling(r));
     }
 
     private static RectF Round(RectF r) => new(MathF.Round(r.X), MathF.Round(r.Y), MathF.Round(r.Width), MathF.Round(r.Height));
