@@ -106,7 +106,7 @@ internal sealed class SceneRenderer : IDisposable
 
         var ambient = new Vector3(settings.AmbientSkyColor.R, settings.AmbientSkyColor.G, settings.AmbientSkyColor.B);
         float texel = 1f / ShadowResolution;
-        float normalOffset = ShadowRange * 1.2f / ShadowResolution * 1.5f;
+        float normalOffset = ShadowRange * 1.2f / ShadowResolution;
         _single = shadows ? _litShadowed : _lit;
         _many = shadows ? _litShadowedInstanced : _litInstanced;
         foreach (var p in (ReadOnlySpan<ShaderProgram>)[_single, _many])
@@ -177,21 +177,27 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(0.5, depth);
         Raylib.BeginMode3D(lightCam);
         _shadow.LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        // Back faces only: the depth a lit face is compared with is the far side of its own body,
+        // so no face shadows itself at any angle to the sun.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(0);
         var groups = _list.Groups;
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
             if (g.CasterCount == 0) continue;
             var parts = _gpu.Mesh(g.Mesh).Parts;
-            if (g.Mirrored) Rlgl.SetCullFace(0);
+            if (g.Mirrored) Rlgl.SetCullFace(1);
             foreach (var part in parts)
             {
                 if (g.CasterCount == 1) Raylib.DrawMesh(part, _depth.Material, g.Casters[0]);
                 else Raylib.DrawMeshInstanced(part, _depthInstanced.Material, g.Casters, g.CasterCount);
                 DrawCalls++;
             }
-            if (g.Mirrored) Rlgl.SetCullFace(1);
+            if (g.Mirrored) Rlgl.SetCullFace(0);
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
     }

@@ -100,19 +100,26 @@ internal static class ShaderSources
         out vec4 finalColor;
 
         #ifdef SHADOWS
-        // 3×3 nearest reads: cheaper on a software renderer than filtered depth comparison.
+        // A box filter two texels wide from nine nearest reads, the outer ones weighted by how far
+        // the box reaches into them: edges blend smoothly instead of stepping texel by texel.
+        // The map holds the casters' back faces, so a lit face never shadows itself (no acne).
         float litShare()
         {
             vec3 p = fragLight;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float r = p.z - 0.0006;
+            float r = p.z - 0.0004;
+            vec2 t = p.xy / shadowParams.x - 1.0;
+            vec2 i = floor(t);
+            vec2 f = t - i;
+            vec3 wx = vec3(1.0 - f.x, 1.0, f.x);
+            vec3 wy = vec3(1.0 - f.y, 1.0, f.y);
             float sum = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    sum += step(r, texture(shadowMap, p.xy + vec2(x, y) * shadowParams.x).r);
+            for (int x = 0; x < 3; x++)
+                for (int y = 0; y < 3; y++)
+                    sum += wx[x] * wy[y] * step(r, texture(shadowMap, (i + vec2(x, y) + 0.5) * shadowParams.x).r);
             // Fade out towards the edge of the shadowed area instead of stopping at a line.
             float edge = min(min(p.x, 1.0 - p.x), min(p.y, 1.0 - p.y));
-            return mix(1.0, sum / 9.0, clamp(edge * 12.0, 0.0, 1.0));
+            return mix(1.0, sum * 0.25, clamp(edge * 12.0, 0.0, 1.0));
         }
         #endif
 
