@@ -71,8 +71,9 @@ internal sealed class DrawList
         _groups.Clear();
     }
 
-    public void Build(RenderView world, in Frustum view, in Frustum shadow, bool shadows, Vector3 eye)
+    public void Build(RenderView world, in Frustum view, in Frustum shadow, bool shadows, Vector3 eye, Dictionary<Platform.Rendering.Material, Platform.Rendering.Material>? substitutes = null)
     {
+        if (substitutes is { Count: 0 }) substitutes = null;
         _frame++;
         if (_frame % GpuResources.IdleFrames == 0) DropIdleGroups();
         foreach (var g in _groups)
@@ -89,6 +90,7 @@ internal sealed class DrawList
             var mesh = r.Mesh;
             var material = r.Material;
             if (mesh is null || material is null || mesh.Positions.Length == 0) continue;
+            if (substitutes is not null && substitutes.TryGetValue(material, out var instead)) material = instead;
             var m = r.Transform.WorldMatrix;
             var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, m);
             float scale = MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,

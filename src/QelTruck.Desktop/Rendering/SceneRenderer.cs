@@ -22,7 +22,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly GpuResources _gpu = new();
     private readonly DrawList _list = new();
-    private readonly ShaderProgram _lit, _litInstanced, _litShadowed, _litShadowedInstanced, _depth, _depthInstanced, _sky;
+    private readonly ShaderProgram _lit, _litInstanced, _litShadowed, _litShadowedInstanced, _litLocal, _litLocalInstanced, _depth, _depthInstanced, _sky;
+    private readonly LocalLightSet _localLights = new();
     private ShaderProgram _single = null!, _many = null!;
     private readonly ShadowMap _shadow;
     private readonly Precipitation3D _precipitation = new();
@@ -35,6 +36,8 @@ internal sealed class SceneRenderer : IDisposable
         _litInstanced = new ShaderProgram(ShaderSources.LitVertex(true, false), ShaderSources.LitFragment(false), true);
         _litShadowed = new ShaderProgram(ShaderSources.LitVertex(false, true), ShaderSources.LitFragment(true), false);
         _litShadowedInstanced = new ShaderProgram(ShaderSources.LitVertex(true, true), ShaderSources.LitFragment(true), true);
+        _litLocal = new ShaderProgram(ShaderSources.LitVertex(false, false, local: true), ShaderSources.LitFragment(false, local: true), false);
+        _litLocalInstanced = new ShaderProgram(ShaderSources.LitVertex(true, false, local: true), ShaderSources.LitFragment(false, local: true), true);
         _depth = new ShaderProgram(ShaderSources.DepthVertex(false), ShaderSources.DepthFragmentSource, false);
         _depthInstanced = new ShaderProgram(ShaderSources.DepthVertex(true), ShaderSources.DepthFragmentSource, true);
         _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, false);
@@ -44,7 +47,8 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public GpuResources Gpu => _gpu;
-    public bool ShaderOk => _lit.IsValid && _litInstanced.IsValid && _litShadowed.IsValid && _litShadowedInstanced.IsValid;
+    public bool ShaderOk => _lit.IsValid && _litInstanced.IsValid && _litShadowed.IsValid && _litShadowedInstanced.IsValid
+        && _litLocal.IsValid && _litLocalInstanced.IsValid;
     public int DrawCalls { get; private set; }
     public int VisibleObjects => _list.VisibleObjects;
     public (long visible, long casters) Triangles => _list.Triangles();
@@ -92,7 +96,7 @@ internal sealed class SceneRenderer : IDisposable
         if (shadows)
             (shadowCam, shadowFrustum, shadowDepth) = ShadowCamera(pos, forward, lightDir, Math.Min(far, ShadowRange));
 
-        _list.Build(world, viewFrustum, shadowFrustum, shadows, pos);
+        _list.Build(world, viewFrustum, shadowFrustum, shadows, pos, settings.Substitutes);
 
         if (shadows) RenderShadowPass(shadowCam, shadowDepth);
 
@@ -107,8 +111,9 @@ internal sealed class SceneRenderer : IDisposable
         var ambient = new Vector3(settings.AmbientSkyColor.R, settings.AmbientSkyColor.G, settings.AmbientSkyColor.B);
         float texel = 1f / ShadowResolution;
         float normalOffset = ShadowRange * 1.2f / ShadowResolution;
-        _single = shadows ? _litShadowed : _lit;
-        _many = shadows ? _litShadowedInstanced : _litInstanced;
+        int locals = shadows ? 0 : _localLights.Gather(world, pos, viewFrustum);
+        _single = shadows ? _litShadowed : locals > 0 ? _litLocal : _lit;
+        _many = shadows ? _litShadowedInstanced : locals > 0 ? _litLocalInstanced : _litInstanced;
         foreach (var p in (ReadOnlySpan<ShaderProgram>)[_single, _many])
         {
             p.Set(p.LightDir, Vector3.Normalize(lightDir));
@@ -123,6 +128,7 @@ internal sealed class SceneRenderer : IDisposable
                 p.SetShadowTexture(_shadow.DepthTexture);
             }
             else p.SetShadowTexture(0);
+            if (locals > 0) _localLights.Upload(p);
         }
 
         // Opaque surfaces skip blending: reading back the frame buffer is costly on a software renderer.
@@ -284,11 +290,14 @@ internal sealed class SceneRenderer : IDisposable
     {
         _gpu.Dispose();
         _shadow.Dispose();
+        _precipitation.Dispose();
         foreach (var m in _skyBox) Raylib.UnloadMesh(m);
         _lit.Dispose();
         _litInstanced.Dispose();
         _litShadowed.Dispose();
         _litShadowedInstanced.Dispose();
+        _litLocal.Dispose();
+        _litLocalInstanced.Dispose();
         _depth.Dispose();
         _depthInstanced.Dispose();
         _sky.Dispose();

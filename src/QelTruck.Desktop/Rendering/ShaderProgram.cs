@@ -26,6 +26,10 @@ internal sealed unsafe class ShaderProgram : IDisposable
         Fog = Loc("fog");
         LightVP = Loc("lightVP");
         ShadowParams = Loc("shadowParams");
+        LocalPos = Loc("localPos");
+        LocalDir = Loc("localDir");
+        LocalColor = Loc("localColor");
+        LocalCount = Loc("localCount");
     }
 
     public Shader Shader;
@@ -33,6 +37,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
 
     public readonly int ShadowMapLoc, TexTransform, Emission, Unlit, LightDir, LightColor, Ambient, ViewPos, Fog, LightVP, ShadowParams;
+    public readonly int LocalPos, LocalDir, LocalColor, LocalCount;
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
@@ -41,6 +46,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public void Set(int loc, Vector2 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2); }
     public void Set(int loc, Vector3 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
     public void Set(int loc, Vector4 v) { if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
+    public void Set(int loc, Vector4[] values, int count) { if (loc >= 0 && count > 0) Raylib.SetShaderValueV(Shader, loc, values, ShaderUniformDataType.Vec4, count); }
     public void Set(int loc, Matrix4x4 m) { if (loc >= 0) Raylib.SetShaderValueMatrix(Shader, loc, m); }
 
     public void SetShadowTexture(uint textureId)

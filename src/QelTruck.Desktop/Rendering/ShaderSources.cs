@@ -36,6 +36,11 @@ internal static class ShaderSources
         out vec3 fragLight;
         #endif
         uniform vec3 emission;
+        #ifdef LOCAL_LIGHTS
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec3 fragTint;
+        #endif
         out vec2 fragTexCoord;
         out float fragAlpha;
         out vec3 fragAdd;
@@ -71,6 +76,11 @@ internal static class ShaderSources
         #else
             fragLit = ambientPart + directPart;
         #endif
+        #ifdef LOCAL_LIGHTS
+            fragWorld = world.xyz;
+            fragNormal = n;
+            fragTint = tint.rgb * clearShare * (1.0 - unlit);
+        #endif
         #ifdef SHADOWS
             // Offsetting along the normal keeps surfaces from shadowing themselves; the light's
             // projection is orthographic, so interpolating it is exact.
@@ -98,6 +108,36 @@ internal static class ShaderSources
         #endif
         uniform sampler2D texture0;
         out vec4 finalColor;
+
+        #ifdef LOCAL_LIGHTS
+        // Lamps and headlights, per pixel: a pool of light on a road strip is far smaller than its
+        // triangles. Only the few nearest the camera are passed in.
+        #define MAX_LOCAL 6
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec3 fragTint;
+        uniform vec4 localPos[MAX_LOCAL];   // position, 1 / range squared
+        uniform vec4 localDir[MAX_LOCAL];   // cone axis, cosine of the cone's half angle (-2 all round)
+        uniform vec4 localColor[MAX_LOCAL]; // colour times intensity
+        uniform int localCount;
+        vec3 localLight()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 sum = vec3(0.0);
+            for (int k = 0; k < localCount; k++)
+            {
+                vec3 l = localPos[k].xyz - fragWorld;
+                float d2 = dot(l, l);
+                float fall = clamp(1.0 - d2 * localPos[k].w, 0.0, 1.0);
+                l *= inversesqrt(max(d2, 1e-4));
+                // Wrapped a little: a road lit at a grazing angle by headlights still shows the pool.
+                float facing = max(dot(n, l) * 0.6 + 0.4, 0.0);
+                float cone = smoothstep(localDir[k].w, localDir[k].w + 0.12, dot(-l, localDir[k].xyz));
+                sum += localColor[k].rgb * (fall * fall * facing * cone);
+            }
+            return sum;
+        }
+        #endif
 
         #ifdef SHADOWS
         // A box filter two texels wide from nine nearest reads, the outer ones weighted by how far
@@ -130,6 +170,9 @@ internal static class ShaderSources
             vec3 lit = fragAmbient + fragDirect * litShare();
         #else
             vec3 lit = fragLit;
+        #endif
+        #ifdef LOCAL_LIGHTS
+            lit += localLight() * fragTint;
         #endif
             finalColor = vec4(tex.rgb * lit + fragAdd, tex.a * fragAlpha);
         }
@@ -192,8 +235,11 @@ internal static class ShaderSources
         }
         """;
 
-    public static string LitVertex(bool instanced, bool shadows) => Header(instanced) + (shadows ? "#define SHADOWS\n" : "") + LitVertexBody;
-    public static string LitFragment(bool shadows) => (shadows ? "#version 330\n#define SHADOWS\n" : "#version 330\n") + LitFragmentBody;
+    /// <summary>The lit pass: with the sun's shadows, or with the local lights (night has no sun to cast them).</summary>
+    public static string LitVertex(bool instanced, bool shadows, bool local = false) => Header(instanced) + Defines(shadows, local) + LitVertexBody;
+    public static string LitFragment(bool shadows, bool local = false) => "#version 330\n" + Defines(shadows, local) + LitFragmentBody;
+
+    private static string Defines(bool shadows, bool local) => (shadows ? "#define SHADOWS\n" : "") + (local ? "#define LOCAL_LIGHTS\n" : "");
     public static string DepthVertex(bool instanced) => Header(instanced) + DepthVertexBody;
     public static string DepthFragmentSource => DepthFragment;
 

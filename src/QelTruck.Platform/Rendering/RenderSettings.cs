@@ -42,6 +42,12 @@ public sealed class RenderSettings
     /// <summary>The sky material; its "_Rotation" float turns the sky about the vertical axis (degrees).</summary>
     public Material? Skybox { get; set; }
 
+    /// <summary>
+    /// Materials drawn in place of others, scene-wide, while a weather holds: a snowy roof for the
+    /// roof, a wet road for the road. Empty by default.
+    /// </summary>
+    public Dictionary<Material, Material> Substitutes { get; } = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>Falling particles drawn around the camera: snow flakes or rain streaks.</summary>
     public Precipitation Precipitation { get; set; }
 }

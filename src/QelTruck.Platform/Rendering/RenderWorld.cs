@@ -10,6 +10,7 @@ internal sealed class RenderWorld
     public RegisteredList<MeshRenderer> Renderers { get; } = new();
     public RegisteredList<Camera> Cameras { get; } = new();
     public RegisteredList<Light> Lights { get; } = new();
+    public RegisteredList<LocalLight> LocalLights { get; } = new();
 
     /// <summary>The shown camera with the highest depth (the earlier one on a tie); null when none.</summary>
     public Camera? MainCamera

@@ -88,6 +88,8 @@ public static class TruckAssembly
             PaintableTruck.BuildWheel(pivot, def, mats.Paint, paint);
         }
 
+        NightLighting.Headlights(body, def, mats);
+
         var b = def.Body;
         var arrow = new SceneObject(engine, "ArrowPosition", root);
         // Just over the cab and under the chase camera's eye, so the arrow is seen from above, below the clock.

@@ -15,6 +15,9 @@ public sealed class EnvWorld
 
     public required EnvBlueprint Blueprint { get; init; }
 
+    /// <summary>The street lights' lamps, hidden until night falls.</summary>
+    public required SceneObject StreetLights { get; init; }
+
     /// <summary>The traffic holder (tagged "TrafficHolder"), started by the scene's traffic activation.</summary>
     public required SceneObject Traffic { get; init; }
 }
@@ -27,8 +30,9 @@ public sealed class EnvBlueprint
 {
     private sealed class Holder { public EnvBlueprint? Value; }
 
-    private EnvBlueprint(EnvGround ground, SceneryBlueprint scenery, int trees, ShapeMeshes shapes)
+    private EnvBlueprint(EnvGround ground, SceneryBlueprint scenery, int trees, ShapeMeshes shapes, IReadOnlyList<Vector3> lamps)
     {
+        Lamps = lamps;
         Shapes = shapes;
         Ground = ground;
         Scenery = scenery;
@@ -39,6 +43,7 @@ public sealed class EnvBlueprint
     public SceneryBlueprint Scenery { get; }
     public int TreeCount { get; }
     public ShapeMeshes Shapes { get; }
+    public IReadOnlyList<Vector3> Lamps { get; }
 
     /// <summary>Side of the square cells the scenery is merged in.</summary>
     public const float SceneryCellSize = 128f;
@@ -57,11 +62,12 @@ public sealed class EnvBlueprint
         var ground = new EnvGround(roads);
         ground.PrepareMeshes();
         var sink = new ScenerySink(ScenerySink.GridCells(SceneryCellSize), mats.Paint);
-        new RoadBuilder(roads, mats).Build(sink);
+        var roadBuilder = new RoadBuilder(roads, mats);
+        roadBuilder.Build(sink);
         var trees = new TreePlanter(mats, shapes, ground.HeightAt, p => roads.DistanceToRoad(new Vector2(p.X, p.Z), out _));
         new TownBuilder(roads, mats, shapes).Build(sink, trees);
         new CountrysideBuilder(roads, ground, mats, shapes).Build(sink, trees);
-        return new EnvBlueprint(ground, sink.Finish("Scenery"), trees.Planted, shapes);
+        return new EnvBlueprint(ground, sink.Finish("Scenery"), trees.Planted, shapes, roadBuilder.Lamps);
     }
 }
 
@@ -77,6 +83,7 @@ public static class EnvBuilder
         var traffic = EnvTraffic.Build(root, catalog, WorldMaterials.Of(engine), bp.Shapes);
         return new EnvWorld
         {
+            StreetLights = NightLighting.StreetLights(root, bp.Lamps),
             Traffic = traffic,
             Root = root,
             Ground = ground,

@@ -18,6 +18,10 @@ public sealed class RoadBuilder
 
     private readonly RoadNetwork _roads;
     private readonly WorldMaterials _mats;
+    private readonly List<Vector3> _lamps = new();
+
+    /// <summary>Where the street lights' lamps hang, filled by <see cref="Build"/>.</summary>
+    public IReadOnlyList<Vector3> Lamps => _lamps;
 
     public RoadBuilder(RoadNetwork roads, WorldMaterials mats)
     {
@@ -86,6 +90,7 @@ public sealed class RoadBuilder
                     var armYaw = SceneryKit.Yaw(Pose.YawTowards(Vector3.Zero, toRoad));
                     sink.Add(lampArm, _mats.DarkMetal, p + new Vector3(0f, 7f, 0f) + toRoad * 0.9f, armYaw);
                     sink.Add(lampHead, _mats.LampGlow, p + new Vector3(0f, 6.88f, 0f) + toRoad * 1.7f, armYaw, shadows: false);
+                    _lamps.Add(p + new Vector3(0f, 6.7f, 0f) + toRoad * 1.7f);
                 }
             }
             else

@@ -50,3 +50,53 @@ public sealed class SnowCover : Component
         if (Ground is not null && Materials is not null) Ground.SetSnow(false, Materials);
     }
 }
+
+/// <summary>
+/// While its object is shown, the world wears a weather: its materials swapped for their weather
+/// twins (snowy roofs, a wet road), the sun's colour and strength, the sky's ambient light and
+/// the sky itself. Everything comes back as it was when it is hidden.
+/// </summary>
+public sealed class WeatherLook : Component
+{
+    public IReadOnlyList<(Material Dry, Material Weather)> Substitutes { get; set; } = [];
+    public Light? Sun { get; set; }
+    public Color SunColor { get; set; } = Color.White;
+    public float SunIntensity { get; set; } = 1f;
+    public Color Ambient { get; set; } = new(0.5f, 0.5f, 0.5f);
+    public Material? Sky { get; set; }
+
+    private Color _oldSunColor, _oldAmbient;
+    private float _oldSunIntensity;
+    private Material? _oldSky;
+
+    protected override void OnEnabled()
+    {
+        var r = Engine.Render;
+        foreach (var (dry, weather) in Substitutes) r.Substitutes[dry] = weather;
+        _oldAmbient = r.AmbientSkyColor;
+        r.AmbientSkyColor = Ambient;
+        _oldSky = r.Skybox;
+        if (Sky is not null) r.Skybox = Sky;
+        if (Sun is not null)
+        {
+            _oldSunColor = Sun.Color;
+            _oldSunIntensity = Sun.Intensity;
+            Sun.Color = SunColor;
+            Sun.Intensity = SunIntensity;
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        var r = Engine.Render;
+        foreach (var (dry, weather) in Substitutes)
+            if (r.Substitutes.TryGetValue(dry, out var now) && ReferenceEquals(now, weather)) r.Substitutes.Remove(dry);
+        r.AmbientSkyColor = _oldAmbient;
+        if (Sky is not null && ReferenceEquals(r.Skybox, Sky)) r.Skybox = _oldSky;
+        if (Sun is not null)
+        {
+            Sun.Color = _oldSunColor;
+            Sun.Intensity = _oldSunIntensity;
+        }
+    }
+}

@@ -49,13 +49,36 @@ public sealed class WorldLook
             s.Ground = envGround;
             s.Materials = mats;
         });
+        var overcast = Sky.Create("OvercastSky", mats.Textures.OvercastSky);
+        // A colder, flatter light off the clouds and the snow.
+        snow.AddComponent<WeatherLook>(w =>
+        {
+            w.Substitutes = mats.SnowLook;
+            w.Sun = sun;
+            w.SunColor = new Color(0.82f, 0.88f, 1f);
+            w.SunIntensity = 0.75f;
+            w.Ambient = new Color(0.6f, 0.66f, 0.78f);
+            w.Sky = overcast;
+        });
         var rain = new SceneObject(engine, "Rain", root, active: false);
+        rain.AddComponent<WeatherLook>(w =>
+        {
+            w.Substitutes = mats.RainLook;
+            w.Sun = sun;
+            w.SunColor = new Color(0.78f, 0.82f, 0.9f);
+            w.SunIntensity = 0.5f;
+            w.Ambient = new Color(0.4f, 0.43f, 0.5f);
+            w.Sky = overcast;
+        });
         rain.AddComponent<PrecipitationEffect>(p =>
         {
             p.Kind = Precipitation.Rain;
             p.FogDensity = 0.006f;
             p.FogColor = new Color(0.5f, 0.55f, 0.6f);
         });
+
+        // Lamps and headlights come on in a night level.
+        root.AddComponent<NightLook>();
 
         var look = new WorldLook
         {

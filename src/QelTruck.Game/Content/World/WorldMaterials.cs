@@ -81,6 +81,37 @@ public sealed class WorldMaterials
     public Material Deck => Get("Deck", Color.White, _tex.Deck);
     public Material Crate => Get("Crate", Color.White, _tex.Crate);
     public Material Glass => Get("WindowGlass", new Color(0.55f, 0.72f, 0.85f), emission: new Color(0.05f, 0.07f, 0.09f));
+    public Material HeadlightGlow => Get("HeadlightGlow", new Color(1f, 0.98f, 0.9f), unlit: true);
+
+    /// <summary>Snowy twins of the dry materials: the snow weather draws these in their place.</summary>
+    public IReadOnlyList<(Material Dry, Material Weather)> SnowLook =>
+    [
+        (Roof, Get("SnowRoof", new Color(0.93f, 0.95f, 1f), _tex.Snow, 1f / 3f)),
+        (FlatRoof, Get("SnowFlatRoof", new Color(0.9f, 0.92f, 0.97f), _tex.Snow, 1f / 3f)),
+        (Field(0), SnowField), (Field(1), SnowField), (Field(2), SnowField), (Field(3), SnowField),
+        (Verge, Get("SnowVerge", new Color(0.86f, 0.88f, 0.93f), _tex.Snow, 1f / 6f)),
+        (Pavement, Get("SnowPavement", new Color(0.9f, 0.92f, 0.97f), _tex.Pavement, 1f / 3f)),
+        (Leaves, Get("SnowLeaves", new Color(0.78f, 0.88f, 0.84f), _tex.Snow)),
+        (Pine, Get("SnowPine", new Color(0.6f, 0.76f, 0.7f), _tex.Snow)),
+        // Ploughed roads: wet and grey with slush.
+        (TownRoad, Get("SlushTownRoad", new Color(0.66f, 0.69f, 0.76f), _tex.TownRoad)),
+        (CountryRoad, Get("SlushCountryRoad", new Color(0.68f, 0.7f, 0.76f), _tex.CountryRoad)),
+        (Junction, Get("SlushJunction", new Color(0.66f, 0.69f, 0.76f), _tex.Junction, 1f / 8f)),
+    ];
+
+    private Material SnowField => Get("SnowField", new Color(0.93f, 0.95f, 1f), _tex.Snow, 1f / 6f);
+
+    /// <summary>Wet twins: darker roads and pavements with a faint cold sheen, for rain.</summary>
+    public IReadOnlyList<(Material Dry, Material Weather)> RainLook =>
+    [
+        (TownRoad, Get("WetTownRoad", new Color(0.5f, 0.52f, 0.58f), _tex.TownRoad, emission: WetSheen)),
+        (CountryRoad, Get("WetCountryRoad", new Color(0.52f, 0.53f, 0.58f), _tex.CountryRoad, emission: WetSheen)),
+        (Junction, Get("WetJunction", new Color(0.5f, 0.52f, 0.58f), _tex.Junction, 1f / 8f, emission: WetSheen)),
+        (Pavement, Get("WetPavement", new Color(0.7f, 0.72f, 0.76f), _tex.Pavement, 1f / 3f)),
+        (Kerb, Get("WetKerb", new Color(0.55f, 0.56f, 0.56f))),
+    ];
+
+    private static readonly Color WetSheen = new(0.03f, 0.035f, 0.045f);
 
     /// <summary>Bright, unlit colours for things the player must find: checkpoints, the finish, the arrow.</summary>
     public Material Beacon(Color c, string name) => Get("Beacon" + name, c, unlit: true);

@@ -52,6 +52,7 @@ public sealed class WorldTextures
 
     public Texture2D DaySky => Get("daySky", () => Sky.Day().MainTexture!);
     public Texture2D NightSky => Get("nightSky", () => Sky.Night().MainTexture!);
+    public Texture2D OvercastSky => Get("overcastSky", () => Sky.Overcast().MainTexture!);
 
     /// <summary>A facade of one of four styles, with windows in rows of floors.</summary>
     public Texture2D Facade(int style) => Get("facade" + style, () => style switch
