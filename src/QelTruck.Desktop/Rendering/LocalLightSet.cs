@@ -46,6 +46,9 @@ internal sealed class LocalLightSet
         return _count;
     }
 
+    /// <summary>The chosen lights' positions (and 1 / range²), for looking at the choice.</summary>
+    public ReadOnlySpan<Vector4> Positions => _pos.AsSpan(0, _count);
+
     public void Upload(ShaderProgram p)
     {
         p.Set(p.LocalPos, _pos, _count);
