@@ -22,6 +22,8 @@ public static class Sky
     public static Material Overcast() => Create("OvercastSky",
         TextureGen.SkyPanorama(new Color(0.5f, 0.55f, 0.6f), new Color(0.72f, 0.75f, 0.78f), new Color(0.4f, 0.42f, 0.42f), clouds: 0.95f, name: "OvercastSky"));
 
+    /// <summary>Finer than the day's, so each star is a point rather than a blurred blob.</summary>
     public static Material Night() => Create("NightSky",
-        TextureGen.SkyPanorama(new Color(0.01f, 0.02f, 0.06f), new Color(0.06f, 0.09f, 0.18f), new Color(0.02f, 0.03f, 0.05f), clouds: 0.3f, stars: true, name: "NightSky"));
+        TextureGen.SkyPanorama(new Color(0.01f, 0.02f, 0.06f), new Color(0.06f, 0.09f, 0.18f), new Color(0.02f, 0.03f, 0.05f), clouds: 0.3f, stars: true,
+            width: 2048, height: 1024, name: "NightSky"));
 }

@@ -154,8 +154,10 @@ public static class TextureGen
             var c = Color.Lerp(horizon, zenith, MathF.Pow(elevation, 0.6f));
             if (stars && elevation > 0.05f)
             {
+                // As many stars whatever the picture's size: a finer picture only makes them sharper.
+                float share = 0.008f * (512f * 256f) / (width * height);
                 float twinkle = Rendering.Noise.Hash((int)(u * width), (int)(v * height), seed);
-                if (twinkle > 0.992f) c = Color.Lerp(c, Color.White, 0.6f + (twinkle - 0.992f) * 50f);
+                if (twinkle > 1f - share) c = Color.Lerp(c, Color.White, 0.6f + (twinkle - (1f - share)) / share * 0.4f);
             }
             if (clouds > 0 && elevation > 0.02f)
             {
