@@ -13,6 +13,7 @@ internal sealed class Precipitation3D : IDisposable
     private Raylib_cs.Texture2D _flake;
     private const int Count = 1600;
     private const float Box = 36f;
+    private const float NearFlake = 2.5f;
     private readonly Vector3[] _seeds = new Vector3[Count];
     private readonly float[] _phase = new float[Count];
 
@@ -70,7 +71,9 @@ internal sealed class Precipitation3D : IDisposable
         for (int i = 0; i < Count; i++)
         {
             var p = Place(i, fall, origin, time, sway: true);
-            float size = 0.035f + 0.035f * ((i * 7919) % 5) / 4f;
+            // Flakes brushing the lens would fill the view with a blur.
+            if (Vector3.DistanceSquared(p, origin + new Vector3(Box / 2f)) < NearFlake * NearFlake) continue;
+            float size = 0.045f + 0.05f * ((i * 7919) % 5) / 4f;
             var r = right * size;
             var u = up * size;
             var a = p - r - u; var b = p + r - u; var c = p + r + u; var d = p - r + u;
