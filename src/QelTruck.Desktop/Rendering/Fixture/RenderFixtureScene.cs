@@ -66,6 +66,7 @@ public static class RenderFixtureScene
                 r.AmbientSkyColor = new Color(0.16f, 0.2f, 0.34f);
                 r.Skybox = Sky.Night();
                 r.FogColor = new Color(0.04f, 0.05f, 0.09f);
+                LightLamps(engine);
                 break;
             case "snow":
                 r.Precipitation = Precipitation.Snow;
@@ -83,6 +84,21 @@ public static class RenderFixtureScene
                 r.FogDensity = 0.007f;
                 sun.Intensity = 0.45f;
                 break;
+        }
+    }
+
+    /// <summary>The night's lamps as a level lights them: the posts round the road and the truck's headlights.</summary>
+    private static void LightLamps(Engine engine)
+    {
+        foreach (var lamp in engine.Objects.Where(o => o.Name == "Lamp").ToList())
+            lamp.AddComponent<LocalLight>(l => { l.Color = new Color(1f, 0.82f, 0.55f); l.Intensity = 1.3f; l.Range = 12f; });
+        var truck = engine.Objects.First(o => o.Name == "Truck");
+        foreach (float side in new[] { -0.8f, 0.8f })
+        {
+            var beam = new SceneObject("Headlight", truck);
+            beam.Transform.LocalPosition = new Vector3(side, 1.2f, -4.4f);
+            beam.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, -7f, 0f));
+            beam.AddComponent<LocalLight>(l => { l.Color = new Color(1f, 0.96f, 0.86f); l.Intensity = 2.2f; l.Range = 30f; l.ConeAngle = 56f; });
         }
     }
 
