@@ -7,7 +7,7 @@ namespace QelTruck.Desktop.Rendering;
 internal sealed class LocalLightSet
 {
     /// <summary>As many as the shader's MAX_LOCAL: each costs every lit pixel a few operations.</summary>
-    public const int Max = 6;
+    public const int Max = 4;
 
     private readonly Vector4[] _pos = new Vector4[Max], _dir = new Vector4[Max], _color = new Vector4[Max];
     private readonly float[] _distance = new float[Max];
@@ -51,9 +51,15 @@ internal sealed class LocalLightSet
 
     public void Upload(ShaderProgram p)
     {
-        p.Set(p.LocalPos, _pos, _count);
-        p.Set(p.LocalDir, _dir, _count);
-        p.Set(p.LocalColor, _color, _count);
-        p.Set(p.LocalCount, _count);
+        // The shader always runs all slots (a fixed loop is unrolled): the free ones light nothing.
+        for (int k = _count; k < Max; k++)
+        {
+            _pos[k] = new Vector4(0f, -1e5f, 0f, 1f);
+            _dir[k] = new Vector4(0f, -1f, 0f, -2f);
+            _color[k] = Vector4.Zero;
+        }
+        p.Set(p.LocalPos, _pos, Max);
+        p.Set(p.LocalDir, _dir, Max);
+        p.Set(p.LocalColor, _color, Max);
     }
 }

@@ -29,7 +29,6 @@ internal sealed unsafe class ShaderProgram : IDisposable
         LocalPos = Loc("localPos");
         LocalDir = Loc("localDir");
         LocalColor = Loc("localColor");
-        LocalCount = Loc("localCount");
     }
 
     public Shader Shader;
@@ -37,7 +36,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
 
     public readonly int ShadowMapLoc, TexTransform, Emission, Unlit, LightDir, LightColor, Ambient, ViewPos, Fog, LightVP, ShadowParams;
-    public readonly int LocalPos, LocalDir, LocalColor, LocalCount;
+    public readonly int LocalPos, LocalDir, LocalColor;
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 

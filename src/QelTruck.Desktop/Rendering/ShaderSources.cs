@@ -37,9 +37,12 @@ internal static class ShaderSources
         #endif
         uniform vec3 emission;
         #ifdef LOCAL_LIGHTS
+        #define MAX_LOCAL 4
+        uniform vec4 localPos[MAX_LOCAL];   // unused slots lie far away with no reach
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec3 fragTint;
+        out float fragNear;
         #endif
         out vec2 fragTexCoord;
         out float fragAlpha;
@@ -80,6 +83,16 @@ internal static class ShaderSources
             fragWorld = world.xyz;
             fragNormal = n;
             fragTint = tint.rgb * clearShare * (1.0 - unlit);
+            // Whether a lamp may reach this triangle: the margin covers a long road strip whose
+            // corners all lie outside the lamp's reach while its middle lies under it.
+            fragNear = 0.0;
+            for (int k = 0; k < MAX_LOCAL; k++)
+            {
+                vec3 l = localPos[k].xyz - world.xyz;
+                float reach = inversesqrt(localPos[k].w) + 24.0;
+                fragNear = max(fragNear, step(dot(l, l), reach * reach));
+            }
+            fragNear *= 1.0 - unlit;
         #endif
         #ifdef SHADOWS
             // Offsetting along the normal keeps surfaces from shadowing themselves; the light's
@@ -111,20 +124,20 @@ internal static class ShaderSources
 
         #ifdef LOCAL_LIGHTS
         // Lamps and headlights, per pixel: a pool of light on a road strip is far smaller than its
-        // triangles. Only the few nearest the camera are passed in.
-        #define MAX_LOCAL 6
+        // triangles. Only the four nearest the camera are passed in.
+        #define MAX_LOCAL 4
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec3 fragTint;
+        in float fragNear;
         uniform vec4 localPos[MAX_LOCAL];   // position, 1 / range squared
         uniform vec4 localDir[MAX_LOCAL];   // cone axis, cosine of the cone's half angle (-2 all round)
         uniform vec4 localColor[MAX_LOCAL]; // colour times intensity
-        uniform int localCount;
         vec3 localLight()
         {
             vec3 n = normalize(fragNormal);
             vec3 sum = vec3(0.0);
-            for (int k = 0; k < localCount; k++)
+            for (int k = 0; k < MAX_LOCAL; k++)
             {
                 vec3 l = localPos[k].xyz - fragWorld;
                 float d2 = dot(l, l);
@@ -151,12 +164,16 @@ internal static class ShaderSources
             vec2 t = p.xy / shadowParams.x - 1.0;
             vec2 i = floor(t);
             vec2 f = t - i;
-            vec3 wx = vec3(1.0 - f.x, 1.0, f.x);
-            vec3 wy = vec3(1.0 - f.y, 1.0, f.y);
-            float sum = 0.0;
-            for (int x = 0; x < 3; x++)
-                for (int y = 0; y < 3; y++)
-                    sum += wx[x] * wy[y] * step(r, texture(shadowMap, (i + vec2(x, y) + 0.5) * shadowParams.x).r);
+            vec2 c = (i + 0.5) * shadowParams.x;
+            float d = shadowParams.x;
+            // Written out: a software renderer runs unrolled reads fastest.
+            float row0 = (1.0 - f.x) * step(r, texture(shadowMap, c).r) + step(r, texture(shadowMap, c + vec2(d, 0.0)).r)
+                + f.x * step(r, texture(shadowMap, c + vec2(2.0 * d, 0.0)).r);
+            float row1 = (1.0 - f.x) * step(r, texture(shadowMap, c + vec2(0.0, d)).r) + step(r, texture(shadowMap, c + vec2(d, d)).r)
+                + f.x * step(r, texture(shadowMap, c + vec2(2.0 * d, d)).r);
+            float row2 = (1.0 - f.x) * step(r, texture(shadowMap, c + vec2(0.0, 2.0 * d)).r) + step(r, texture(shadowMap, c + vec2(d, 2.0 * d)).r)
+                + f.x * step(r, texture(shadowMap, c + vec2(2.0 * d, 2.0 * d)).r);
+            float sum = (1.0 - f.y) * row0 + row1 + f.y * row2;
             // Fade out towards the edge of the shadowed area instead of stopping at a line.
             float edge = min(min(p.x, 1.0 - p.x), min(p.y, 1.0 - p.y));
             return mix(1.0, sum * 0.25, clamp(edge * 12.0, 0.0, 1.0));
@@ -172,7 +189,8 @@ internal static class ShaderSources
             vec3 lit = fragLit;
         #endif
         #ifdef LOCAL_LIGHTS
-            lit += localLight() * fragTint;
+            // Skipped, block by block, where no lamp reaches: most of a night view is dark.
+            if (fragNear > 0.0) lit += localLight() * fragTint;
         #endif
             finalColor = vec4(tex.rgb * lit + fragAdd, tex.a * fragAlpha);
         }

@@ -144,7 +144,7 @@ public class WeatherLookTests
         var set = new LocalLightSet();
         Assert.Equal(LocalLightSet.Max, set.Gather(engine.Statics<RenderWorld>(), eye, view));
         var chosen = set.Positions.ToArray().Select(p => -p.Z).Order().ToArray();
-        Assert.Equal([30f, 50f, 70f, 90f, 110f, 130f], chosen);
+        Assert.Equal([30f, 50f, 70f, 90f], chosen);
     }
 
     [Fact]
