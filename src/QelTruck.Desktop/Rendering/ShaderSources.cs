@@ -83,13 +83,13 @@ internal static class ShaderSources
             fragWorld = world.xyz;
             fragNormal = n;
             fragTint = tint.rgb * clearShare * (1.0 - unlit);
-            // Whether a lamp may reach this triangle: the margin covers a long road strip whose
-            // corners all lie outside the lamp's reach while its middle lies under it.
+            // Whether a lamp may reach this triangle: the margin covers triangles (a road strip's
+            // piece, a wall) whose corners all lie outside the lamp's reach while a part lies in it.
             fragNear = 0.0;
             for (int k = 0; k < MAX_LOCAL; k++)
             {
                 vec3 l = localPos[k].xyz - world.xyz;
-                float reach = inversesqrt(localPos[k].w) + 24.0;
+                float reach = inversesqrt(localPos[k].w) + 16.0;
                 fragNear = max(fragNear, step(dot(l, l), reach * reach));
             }
             fragNear *= 1.0 - unlit;

@@ -19,6 +19,16 @@ public sealed class RoadBuilder
     private readonly RoadNetwork _roads;
     private readonly WorldMaterials _mats;
     private readonly List<Vector3> _lamps = new();
+    private const float StripStep = 10f, PavementSlab = 20f;
+
+    /// <summary>Points from <paramref name="a"/> to <paramref name="b"/> at most <paramref name="step"/> apart.</summary>
+    private static Vector3[] Along(Vector3 a, Vector3 b, float step)
+    {
+        int n = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(a, b) / step));
+        var points = new Vector3[n + 1];
+        for (int i = 0; i <= n; i++) points[i] = Vector3.Lerp(a, b, (float)i / n);
+        return points;
+    }
 
     /// <summary>Where the street lights' lamps hang, filled by <see cref="Build"/>.</summary>
     public IReadOnlyList<Vector3> Lamps => _lamps;
@@ -61,7 +71,9 @@ public sealed class RoadBuilder
             float len = Vector3.Distance(from, to);
             var lift = new Vector3(0f, RoadLift, 0f);
 
-            var strip = MeshBuilder.RoadStrip(new[] { from + lift, to + lift }, e.Width, null, 1f / 12f, 0.05f, $"Road_{e.A.Id}_{e.B.Id}");
+            // Vertices every few metres: a lamp's pool is lit per pixel only on triangles with a
+            // corner in its reach, and fog and light are worked out per vertex.
+            var strip = MeshBuilder.RoadStrip(Along(from + lift, to + lift, StripStep), e.Width, null, 1f / 12f, 0.05f, $"Road_{e.A.Id}_{e.B.Id}");
             sink.AddWorld(strip, e.Kind == RoadKind.Town ? _mats.TownRoad : _mats.CountryRoad, mid, shadows: false);
 
             float yaw = Pose.YawTowards(a, b);
@@ -71,12 +83,16 @@ public sealed class RoadBuilder
                 float pLen = len - 2f * PavementWidth;
                 if (pLen > 4f)
                 {
-                    var pave = MeshBuilder.Box(new Vector3(PavementWidth, PavementHeight, pLen), 1f, "Pavement");
-                    foreach (float side in new[] { -1f, 1f })
-                    {
-                        var c = mid + right * side * (e.Width * 0.5f + PavementWidth * 0.5f) + new Vector3(0f, PavementHeight * 0.5f, 0f);
-                        sink.Add(pave, _mats.Pavement, c, SceneryKit.Yaw(yaw), shadows: false);
-                    }
+                    // In slabs, for the same reason as the strip's vertices.
+                    int slabs = (int)MathF.Ceiling(pLen / PavementSlab);
+                    var pave = MeshBuilder.Box(new Vector3(PavementWidth, PavementHeight, pLen / slabs), 1f, "Pavement");
+                    for (int k = 0; k < slabs; k++)
+                        foreach (float side in new[] { -1f, 1f })
+                        {
+                            var along = mid + dir * ((k + 0.5f) * pLen / slabs - pLen * 0.5f);
+                            var c = along + right * side * (e.Width * 0.5f + PavementWidth * 0.5f) + new Vector3(0f, PavementHeight * 0.5f, 0f);
+                            sink.Add(pave, _mats.Pavement, c, SceneryKit.Yaw(yaw), shadows: false);
+                        }
                 }
                 // Street lights on alternate sides.
                 int lights = (int)(len / 32f);
