@@ -17,7 +17,7 @@ public class WeatherLookTests
         var h = LevelHarness.StartReal(mode, level, store: _ => PlayerSettings.ApplyWeather(weather));
         // The weather is put on when the truck takes the road, after the mission's OK.
         h.PressOk();
-        h.RunUntil(() => h.Truck.ActiveInHierarchy, 60f, "the truck never took the road");
+        h.WaitUntil(() => h.Truck.ActiveInHierarchy, 60f, "the truck on the road");
         h.Frame();
         return h;
     }
