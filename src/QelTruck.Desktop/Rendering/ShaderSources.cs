@@ -40,9 +40,7 @@ internal static class ShaderSources
         #define MAX_LOCAL 4
         uniform vec4 localPos[MAX_LOCAL];   // unused slots lie far away with no reach
         out vec3 fragWorld;
-        out vec3 fragNormal;
         out vec3 fragTint;
-        out float fragNear;
         #endif
         out vec2 fragTexCoord;
         out float fragAlpha;
@@ -81,18 +79,18 @@ internal static class ShaderSources
         #endif
         #ifdef LOCAL_LIGHTS
             fragWorld = world.xyz;
-            fragNormal = n;
-            fragTint = tint.rgb * clearShare * (1.0 - unlit);
             // Whether a lamp may reach this triangle: the margin covers triangles (a road strip's
             // piece, a wall) whose corners all lie outside the lamp's reach while a part lies in it.
-            fragNear = 0.0;
+            float near = 0.0;
             for (int k = 0; k < MAX_LOCAL; k++)
             {
                 vec3 l = localPos[k].xyz - world.xyz;
                 float reach = inversesqrt(localPos[k].w) + 16.0;
-                fragNear = max(fragNear, step(dot(l, l), reach * reach));
+                near = max(near, step(dot(l, l), reach * reach));
             }
-            fragNear *= 1.0 - unlit;
+            // One output for both: what the lamps tint, and zero where none reaches. Every output
+            // costs the software renderer set-up work per triangle.
+            fragTint = tint.rgb * clearShare * (1.0 - unlit) * near;
         #endif
         #ifdef SHADOWS
             // Offsetting along the normal keeps surfaces from shadowing themselves; the light's
@@ -127,15 +125,14 @@ internal static class ShaderSources
         // triangles. Only the four nearest the camera are passed in.
         #define MAX_LOCAL 4
         in vec3 fragWorld;
-        in vec3 fragNormal;
         in vec3 fragTint;
-        in float fragNear;
         uniform vec4 localPos[MAX_LOCAL];   // position, 1 / range squared
         uniform vec4 localDir[MAX_LOCAL];   // cone axis, cosine of the cone's half angle (-2 all round)
         uniform vec4 localColor[MAX_LOCAL]; // colour times intensity
         vec3 localLight()
         {
-            vec3 n = normalize(fragNormal);
+            // The face's own normal from the position's slopes, instead of one more output.
+            vec3 n = normalize(cross(dFdx(fragWorld), dFdy(fragWorld)));
             vec3 sum = vec3(0.0);
             for (int k = 0; k < MAX_LOCAL; k++)
             {
@@ -190,7 +187,7 @@ internal static class ShaderSources
         #endif
         #ifdef LOCAL_LIGHTS
             // Skipped, block by block, where no lamp reaches: most of a night view is dark.
-            if (fragNear > 0.0) lit += localLight() * fragTint;
+            if (fragTint.r + fragTint.g + fragTint.b > 0.0) lit += localLight() * fragTint;
         #endif
             finalColor = vec4(tex.rgb * lit + fragAdd, tex.a * fragAlpha);
         }
