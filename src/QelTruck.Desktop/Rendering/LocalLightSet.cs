@@ -14,7 +14,7 @@ internal sealed class LocalLightSet
     private int _count;
 
     /// <summary>Picks the lights for this frame; returns how many.</summary>
-    public int Gather(RenderWorld world, Vector3 eye, in Frustum view)
+    public int Gather(RenderView world, Vector3 eye, in Frustum view)
     {
         _count = 0;
         var lights = world.LocalLights;

@@ -3,7 +3,7 @@ using QelTruck.Platform.Core;
 namespace QelTruck.Platform.Rendering;
 
 /// <summary>
-/// What a window may read of the render world: the shown renderers, cameras and lights, and the
+/// What a window may read of the render world: the shown renderers, cameras, lights and lamps, and the
 /// main camera and light among them. Read-only; the components keep the lists up to date.
 /// </summary>
 public readonly struct RenderView
@@ -17,6 +17,7 @@ public readonly struct RenderView
     public ShownItems<MeshRenderer> Renderers => _world.Renderers.Shown;
     public ShownItems<Camera> Cameras => _world.Cameras.Shown;
     public ShownItems<Light> Lights => _world.Lights.Shown;
+    public ShownItems<LocalLight> LocalLights => _world.LocalLights.Shown;
 
     /// <inheritdoc cref="RenderWorld.MainCamera"/>
     public Camera? MainCamera => _world.MainCamera;

@@ -142,7 +142,7 @@ public class WeatherLookTests
         var view = Frustum.FromViewProjection(Matrix4x4.CreateLookAt(eye, -Vector3.UnitZ, Vector3.UnitY)
             * Matrix4x4.CreatePerspectiveFieldOfView(1f, 16f / 9f, 0.1f, 500f));
         var set = new LocalLightSet();
-        Assert.Equal(LocalLightSet.Max, set.Gather(engine.Statics<RenderWorld>(), eye, view));
+        Assert.Equal(LocalLightSet.Max, set.Gather(RenderView.Of(engine), eye, view));
         var chosen = set.Positions.ToArray().Select(p => -p.Z).Order().ToArray();
         Assert.Equal([30f, 50f, 70f, 90f], chosen);
     }
@@ -160,10 +160,10 @@ public class WeatherLookTests
             * Matrix4x4.CreatePerspectiveFieldOfView(1f, 1f, 0.1f, 100f));
         var list = new DrawList();
         engine.Render.Substitutes[dry] = wet;
-        list.Build(engine.Statics<RenderWorld>(), view, default, false, Vector3.Zero, engine.Render.Substitutes);
+        list.Build(RenderView.Of(engine), view, default, false, Vector3.Zero, engine.Render.Substitutes);
         Assert.Same(wet, Assert.Single(list.Groups, g => g.VisibleCount > 0).Material);
         engine.Render.Substitutes.Clear();
-        list.Build(engine.Statics<RenderWorld>(), view, default, false, Vector3.Zero, engine.Render.Substitutes);
+        list.Build(RenderView.Of(engine), view, default, false, Vector3.Zero, engine.Render.Substitutes);
         Assert.Same(dry, Assert.Single(list.Groups, g => g.VisibleCount > 0).Material);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using QelTruck.Game.Content.Catalog;
-using QelTruck.Game.Frontend;
+using QelTruck.Game.State;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Rendering;
 
@@ -21,7 +21,7 @@ public sealed class NightLook : Component
 
     protected override void OnStart()
     {
-        if (!MainScript_Qel.Night) return;
+        if (!RunSettings.Current.Night) return;
         foreach (var lamps in Engine.FindObjectsOfType<NightLamps>(includeInactive: true)) lamps.SceneObject.SetActive(true);
         Engine.Render.FogColor = NightFog;
     }
