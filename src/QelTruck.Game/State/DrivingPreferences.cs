@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.Input;
@@ -40,7 +39,7 @@ public static class DrivingPreferences
             var text = store.GetString(key, "\0");
             if (!TryParse(text, action, out var keys, out var button, out var axis))
             {
-                Log.Warn($"Ignoring the stored controls of {action} ({Quote(text)}); its default keys apply.");
+                Log.Warn($"Ignoring the stored controls of {action} ({Cut(text)}); its default keys apply.");
                 continue;
             }
             b.Bind(action, keys, button is { } p ? [p] : []);
@@ -155,11 +154,6 @@ public static class DrivingPreferences
         controls.Feel = FeelFor(Sensitivity(store), Assist(store));
     }
 
-    private static string Quote(string s)
-    {
-        var cut = s.Length > 40 ? s[..40] + "…" : s;
-        var sb = new StringBuilder();
-        foreach (char c in cut) sb.Append(char.IsControl(c) ? string.Create(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}") : c);
-        return sb.ToString();
-    }
+    // The log escapes what it writes; a stored value only needs cutting to a readable length.
+    private static string Cut(string s) => s.Length > 40 ? s[..40] + "…" : s;
 }

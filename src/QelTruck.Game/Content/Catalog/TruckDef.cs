@@ -42,6 +42,12 @@ public sealed record TruckBody(
     /// <summary>Top of the load bed above the ground, where cargo stands.</summary>
     public float BedTop => WheelRadius * 2f + 0.25f;
 
+    /// <summary>Underside of the frame and the cab's floor above the ground.</summary>
+    public float FrameBottom => MathF.Max(WheelRadius * 0.6f, BedTop - BedHeight);
+
+    /// <summary>Top of the cab (under its roof trim) above the ground.</summary>
+    public float CabTop => MathF.Max(FrameBottom + 0.8f, CabHeight);
+
     /// <summary>Centre of the load bed's top face, relative to the truck's origin.</summary>
     public Vector3 BedCentre => new(0f, BedTop, Length * 0.5f - BedLength * 0.5f - 0.1f);
 }

@@ -85,7 +85,7 @@ public static class DrivingScene
         {
             var b = trucks[i].Body;
             // Just ahead of the windscreen at a driver's eye height, so no part of the truck fills the view.
-            offsets[c.Trucks[i].Root] = new Vector3(0f, MathF.Max(b.BedTop, b.CabHeight * 0.82f), -b.Length * 0.5f - 0.35f);
+            offsets[c.Trucks[i].Root] = new Vector3(0f, b.FrameBottom + (b.CabTop - b.FrameBottom) * 0.75f, -b.Length * 0.5f - 0.35f);
         }
         c.ChaseCamera.AddComponent<CameraViewSwitch>(s =>
         {

@@ -96,10 +96,10 @@ public static class TruckModel
         float r = b.WheelRadius;
         float bedTop = b.BedTop;
         float frameTop = bedTop - 0.2f;
-        float frameBottom = MathF.Max(r * 0.6f, bedTop - b.BedHeight);
+        float frameBottom = b.FrameBottom;
         float front = -b.Length * 0.5f;
         float cabBack = front + b.CabLength;
-        float cabTop = MathF.Max(frameBottom + 0.8f, b.CabHeight);
+        float cabTop = b.CabTop;
         float cabMidZ = (front + cabBack) * 0.5f;
         float cabH = cabTop - frameBottom;
         var bed = b.BedCentre;

@@ -58,9 +58,7 @@ public static class NightLighting
     public static SceneObject Headlights(SceneObject body, TruckDef def, WorldMaterials mats)
     {
         var b = def.Body;
-        float frameBottom = MathF.Max(b.WheelRadius * 0.6f, b.BedTop - b.BedHeight);
-        float cabTop = MathF.Max(frameBottom + 0.8f, b.CabHeight);
-        float y = frameBottom + (cabTop - frameBottom) * 0.22f;
+        float y = b.FrameBottom + (b.CabTop - b.FrameBottom) * 0.22f;
         float front = -b.Length * 0.5f;
         var root = new SceneObject(body.Engine, "Headlights", body, active: false);
         root.AddComponent<NightLamps>();
