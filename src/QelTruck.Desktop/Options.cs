@@ -44,6 +44,9 @@ public sealed class Options
     public int? PlayLevel { get; init; }
     public int? Truck { get; init; }
 
+    /// <summary>With --play: the autopilot drives the level, and only the frames in which the truck can be driven count for --frames and --report.</summary>
+    public bool Autopilot { get; init; }
+
     public AdsBehaviour Ads { get; init; } = AdsBehaviour.Fill;
     public bool Offline { get; init; }
     public string? CrossPromoHost { get; init; }
@@ -81,6 +84,8 @@ public sealed class Options
           --screenshot PATH        save the last frame as a PNG (needs the window)
           --play MODE LEVEL        open a level directly: MODE 1 = Cargo, 2 = Story, 3 = Impossible; LEVEL 1-10
           --truck N                with --play: drive truck N (0 = the first)
+          --autopilot              with --play: the autopilot drives the level; --frames and --report
+                                   count only the frames in which the truck can be driven
           --ads fill|nofill|slow|fail-show
                                    how the local ad network behaves (default: fill)
           --offline                the internet is unreachable for the whole run
@@ -100,7 +105,7 @@ public sealed class Options
     {
         environment ??= Environment.GetEnvironmentVariable;
         var p = new Parser(args);
-        bool headless = false, report = false, offline = false, help = false, torture = false;
+        bool headless = false, report = false, offline = false, help = false, torture = false, autopilot = false;
         string? script = null, dataDir = null, screenshot = null, host = null, fixture = null;
         int? frames = null, mode = null, level = null, truck = null, quality = null, weather = null, width = null, height = null;
         var ads = AdsBehaviour.Fill;
@@ -124,6 +129,7 @@ public sealed class Options
                     level = p.Int(opt, "LEVEL", 1, 10);
                     break;
                 case "--truck": truck = p.Int(opt, "N", 0, 99); break;
+                case "--autopilot": autopilot = true; break;
                 case "--ads": ads = ParseAds(p.Value(opt, "fill|nofill|slow|fail-show")); break;
                 case "--offline": offline = true; break;
                 case "--crosspromo-host": host = ParseHost(p.Value(opt, "HOST")); break;
@@ -150,6 +156,8 @@ public sealed class Options
 
         if (truck is not null && mode is null)
             throw new OptionsException("--truck needs --play MODE LEVEL");
+        if (autopilot && mode is null)
+            throw new OptionsException("--autopilot needs --play MODE LEVEL");
         if (weather is not null && mode is null)
             throw new OptionsException("--weather needs --play MODE LEVEL");
         if (dataDir is null)
@@ -161,7 +169,7 @@ public sealed class Options
         return new Options
         {
             Headless = headless, ScriptPath = script, DataDir = dataDir, Frames = frames, Report = report,
-            ScreenshotPath = screenshot, PlayMode = mode, PlayLevel = level, Truck = truck, Ads = ads,
+            ScreenshotPath = screenshot, PlayMode = mode, PlayLevel = level, Truck = truck, Autopilot = autopilot, Ads = ads,
             Offline = offline, CrossPromoHost = host, Quality = quality, Weather = weather,
             Fixture = fixture, Width = width ?? DefaultWidth, Height = height ?? DefaultHeight, Help = help, StoreTorture = torture,
         };

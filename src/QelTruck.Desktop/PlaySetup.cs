@@ -8,7 +8,7 @@ using QelTruck.Platform.Automation;
 
 namespace QelTruck.Desktop;
 
-/// <summary>--play MODE LEVEL [--truck N] and the script steps "autopilot [TIMEOUT]" and "keydrive [TIMEOUT]".</summary>
+/// <summary>--play MODE LEVEL [--truck N] [--autopilot] and the script steps "autopilot [TIMEOUT]" and "keydrive [TIMEOUT]".</summary>
 public static class PlaySetup
 {
     public const float DefaultAutopilotTimeout = 900f;
@@ -30,6 +30,40 @@ public static class PlaySetup
         var o = host.Options;
         if (o.PlayMode is not int mode || o.PlayLevel is not int level) return;
         LevelLauncher.Open(host.Engine, mode, level, o.Truck, o.Weather);
+        if (o.Autopilot) DriveWithoutScript(host);
+    }
+
+    /// <summary>
+    /// --autopilot: the autopilot plays the level with no script running, and only the frames in
+    /// which the truck can be driven count, so a timedemo measures driving rather than the
+    /// instruction panel, the cargo choice or a cutscene. The run ends when the level does.
+    /// </summary>
+    private static void DriveWithoutScript(GameHost host)
+    {
+        var pilot = new LevelAutopilot(host.Engine);
+        int driven = 0;
+        host.CountFrame = () =>
+        {
+            if (host.StopRequested) return false;
+            var state = pilot.Tick();
+            if (state == AutopilotState.Completed)
+            {
+                host.Error.WriteLine($"qeltruck: the autopilot completed the level after {driven} driving frames");
+                host.RequestStop(GameHost.ExitOk);
+                return false;
+            }
+            if (state == AutopilotState.Failed || host.Engine.Clock.RealtimeSinceStartup >= DefaultAutopilotTimeout)
+            {
+                host.Error.WriteLine(state == AutopilotState.Failed
+                    ? $"qeltruck: the autopilot failed the level after {driven} driving frames: {pilot.FailureReason}"
+                    : $"qeltruck: the autopilot did not complete the level within {DefaultAutopilotTimeout.ToString(CultureInfo.InvariantCulture)} s");
+                pilot.Release();
+                host.RequestStop(GameHost.ExitFailed);
+                return false;
+            }
+            if (pilot.CanDrive) driven++;
+            return pilot.CanDrive;
+        };
     }
 
     /// <summary>

@@ -68,6 +68,18 @@ public sealed class GameHost : IDisposable
     /// <summary>Prints the --report figures at the end of the run.</summary>
     public Action<GameHost, TextWriter> Reporter { get; set; } = (host, output) => FrameReport.Print(host.FrameTimings, output);
 
+    /// <summary>
+    /// Asked before each frame, ahead of the engine; false leaves that frame out of --frames and
+    /// --report (the autopilot's frames before the truck can be driven). Null: every frame counts.
+    /// </summary>
+    public Func<bool>? CountFrame { get; set; }
+
+    /// <summary>Whether the frame being run counts for --frames and --report.</summary>
+    public bool CountsThisFrame { get; private set; } = true;
+
+    /// <summary>Counted frames still to run under --frames; null without it.</summary>
+    public int? FramesLeft => Options.Frames is int n ? n - _framesRun : null;
+
     /// <summary>The exit code the run ends with unless the loop reports a failure.</summary>
     public int ExitCode { get; set; } = ExitOk;
 
@@ -155,10 +167,11 @@ public sealed class GameHost : IDisposable
     public void RunFrame(float realDelta)
     {
         if (Script is not null && !ScriptAllowsFrame()) return;
-        if (!RecordTimings)
+        CountsThisFrame = CountFrame?.Invoke() ?? true;
+        if (!RecordTimings || !CountsThisFrame)
         {
             Engine.Frame(realDelta);
-            _framesRun++;
+            if (CountsThisFrame) _framesRun++;
             return;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -192,13 +205,15 @@ public sealed class GameHost : IDisposable
     public bool AdvanceFrame(float realDelta)
     {
         if (Script is not null && !ScriptAllowsFrame()) return false;
+        CountsThisFrame = CountFrame?.Invoke() ?? true;
         Engine.Frame(realDelta);
         return true;
     }
 
-    /// <summary>Adds a frame measured by the window loop (which times its drawing too).</summary>
+    /// <summary>Adds a frame measured by the window loop (which times its drawing too); a frame that does not count is left out.</summary>
     public void RecordFrame(FrameTiming timing)
     {
+        if (!CountsThisFrame) return;
         _framesRun++;
         if (RecordTimings) FrameTimings.Add(timing);
     }

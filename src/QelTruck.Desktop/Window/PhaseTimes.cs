@@ -5,27 +5,43 @@ namespace QelTruck.Desktop.Window;
 
 /// <summary>
 /// Where the frame time goes (engine, 3D, UI, presenting), printed at exit when the environment
-/// variable QELTRUCK_RENDER_STATS is set. Costs two timestamps per phase.
+/// variable QELTRUCK_RENDER_STATS is set, with the draw calls and triangles: the last frame's and the
+/// mean over the counted frames. Costs two timestamps per phase. A frame left out of the timedemo
+/// (the autopilot's frames before the truck can be driven) is left out here too.
 /// </summary>
 internal sealed class PhaseTimes(string[] names)
 {
     private readonly bool _enabled = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("QELTRUCK_RENDER_STATS"));
     private readonly double[] _total = new double[names.Length];
+    private readonly double[] _frame = new double[names.Length];
     private long _last;
     private int _frames;
+    private double _drawCalls, _triangles, _shadowTriangles;
 
     public void Begin(long timestamp)
     {
         _last = timestamp;
-        _frames++;
+        Array.Clear(_frame);
     }
 
     public void Mark(int phase)
     {
         if (!_enabled) return;
         long now = Stopwatch.GetTimestamp();
-        _total[phase] += Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+        _frame[phase] += Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
         _last = now;
+    }
+
+    /// <summary>Ends the frame; only a counted frame adds to the figures.</summary>
+    public void End(bool counted, SceneRenderer scene)
+    {
+        if (!_enabled || !counted) return;
+        _frames++;
+        for (int i = 0; i < _total.Length; i++) _total[i] += _frame[i];
+        var (visible, casters) = scene.Triangles;
+        _drawCalls += scene.DrawCalls;
+        _triangles += visible;
+        _shadowTriangles += casters;
     }
 
     public void Print(TextWriter output, SceneRenderer scene)
@@ -34,5 +50,6 @@ internal sealed class PhaseTimes(string[] names)
         for (int i = 0; i < names.Length; i++) output.WriteLine($"render-stats {names[i]}_ms {_total[i] / _frames:0.00}");
         var (visible, casters) = scene.Triangles;
         output.WriteLine($"render-stats draw_calls {scene.DrawCalls} visible_objects {scene.VisibleObjects} triangles {visible} shadow_triangles {casters}");
+        output.WriteLine($"render-stats mean draw_calls {_drawCalls / _frames:0} triangles {_triangles / _frames:0} shadow_triangles {_shadowTriangles / _frames:0} over {_frames} frames");
     }
 }

@@ -67,7 +67,6 @@ public sealed class RaylibWindow : IWindowBackend
     {
         var engine = host.Engine;
         var notices = NoticeBoard.Of(engine);
-        int framesLeft = host.Options.Frames ?? -1;
         bool shotSaved = false;
         while (!host.ShouldStop && !Raylib.WindowShouldClose())
         {
@@ -108,7 +107,7 @@ public sealed class RaylibWindow : IWindowBackend
                 SaveShot(host, asked);
             }
             // The last frame: the count is reached, or the game or its script has ended.
-            if ((framesLeft == 1 || host.ShouldStop) && host.Options.ScreenshotPath is { } shot)
+            if (((host.FramesLeft == 1 && host.CountsThisFrame) || host.ShouldStop) && host.Options.ScreenshotPath is { } shot)
             {
                 SaveShot(host, shot);
                 shotSaved = true;
@@ -116,11 +115,8 @@ public sealed class RaylibWindow : IWindowBackend
             Raylib.EndDrawing();
             _phases.Mark(3);
 
-            if (ran)
-            {
-                host.RecordFrame(new FrameTiming(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes));
-                if (framesLeft > 0) framesLeft--;
-            }
+            if (ran) host.RecordFrame(new FrameTiming(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes));
+            _phases.End(ran && host.CountsThisFrame, scene);
         }
         _phases.Print(host.Error, scene);
         if (host.Options.ScreenshotPath is not null && !shotSaved)

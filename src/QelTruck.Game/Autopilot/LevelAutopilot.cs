@@ -115,6 +115,7 @@ public sealed class LevelAutopilot
         }
         _driver ??= new AutopilotDriver(path, h.CurrentMode_Qel == (int)GameMode.Impossible ? DrivingStyle.Careful : DrivingStyle.Gentle);
         State = AutopilotState.Driving;
+        CanDrive = true;
         var t = truck.Transform;
         var def = _catalog.Trucks[Math.Clamp(h.SelectedVehicle, 0, _catalog.Trucks.Count - 1)];
         float scale = t.LossyScale.Z;

@@ -63,6 +63,45 @@ public sealed class PlayLaunchTests
         Assert.Contains("run.txt:1: the level was not completed within 3 s", error.ToString());
     }
 
+    private static GameHost AutopilotHost(TempFolder folder, string args, StringWriter output, StringWriter error)
+    {
+        var options = Options.Parse($"--data-dir {folder.Path} --headless --ads nofill --autopilot {args}".Split(' ', StringSplitOptions.RemoveEmptyEntries), _ => null);
+        var host = new GameHost(options, output, error);
+        ServicesSetup.Configure(host);
+        PlaySetup.Configure(host);
+        return host;
+    }
+
+    [Fact]
+    public void The_autopilot_option_plays_the_level_to_the_end_without_a_script_and_stores_the_progress()
+    {
+        using var folder = new TempFolder();
+        var error = new StringWriter();
+        using var host = AutopilotHost(folder, "--play 1 3", new StringWriter(), error);
+        Assert.True(host.Run() == GameHost.ExitOk, error.ToString());
+        Assert.Null(host.Script);
+        Assert.Matches(@"the autopilot completed the level after [1-9]\d+ driving frames", error.ToString());
+        Assert.Equal(1, host.Engine.Store.GetInt("Level31IsCompleted"));
+    }
+
+    [Fact]
+    public void With_the_autopilot_option_a_timedemo_counts_only_the_frames_in_which_the_truck_is_driven()
+    {
+        using var folder = new TempFolder();
+        var output = new StringWriter();
+        var error = new StringWriter();
+        using var host = AutopilotHost(folder, "--play 2 10 --frames 120 --report", output, error);
+        Assert.True(host.Run() == GameHost.ExitOk, error.ToString());
+        Assert.Contains("frames 120\n", output.ToString().ReplaceLineEndings("\n"));
+        Assert.Equal(120, host.FrameTimings.Count);
+        // The instruction panel and the cargo choice ran first (a player's pauses between taps), uncounted.
+        Assert.True(host.Engine.Clock.FrameCount >= 120 + 24, $"only {host.Engine.Clock.FrameCount} frames ran");
+        var h = PlayerHandler_Qel.Instance!;
+        Assert.False(h.Qel_InstructionPanel.ActiveInHierarchy);
+        var truck = h.AllVehicle_Qel[h.SelectedVehicle].GetComponent<QelTruck.Platform.Vehicle.VehicleController>()!;
+        Assert.True(truck.ForwardSpeed > 1f, $"the truck was not driving: {truck.ForwardSpeed} m/s");
+    }
+
     public static TheoryData<int, int, bool, bool, bool, bool> Settings => new()
     {
         // stored sound (0 on, 1 off), stored weather, then horn flag and the weather flags Day, Night, Snow

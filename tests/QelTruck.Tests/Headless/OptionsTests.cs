@@ -10,7 +10,7 @@ public class OptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = Parse("--headless --script s.txt --data-dir d --frames 300 --report --screenshot x.png --play 2 7 --truck 3 " +
+        var o = Parse("--headless --script s.txt --data-dir d --frames 300 --report --screenshot x.png --play 2 7 --truck 3 --autopilot " +
                       "--ads fail-show --offline --crosspromo-host feed.example.com:8080 --quality 1 --weather Snow --width 800 --height 600");
         Assert.True(o.Headless);
         Assert.Equal("s.txt", o.ScriptPath);
@@ -19,6 +19,7 @@ public class OptionsTests
         Assert.True(o.Report);
         Assert.Equal("x.png", o.ScreenshotPath);
         Assert.Equal((2, 7, 3), (o.PlayMode, o.PlayLevel, o.Truck));
+        Assert.True(o.Autopilot);
         Assert.Equal(AdsBehaviour.FailShow, o.Ads);
         Assert.True(o.Offline);
         Assert.Equal("feed.example.com:8080", o.CrossPromoHost);
@@ -35,6 +36,7 @@ public class OptionsTests
         Assert.Equal(AdsBehaviour.Fill, o.Ads);
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.Null(o.PlayMode);
+        Assert.False(o.Autopilot);
         Assert.Equal("/env/dir", o.DataDir);
         Assert.Equal("/cli", Parse("--data-dir /cli", envDataDir: "/env/dir").DataDir);
     }
@@ -50,6 +52,7 @@ public class OptionsTests
     [InlineData("--play 1 11", "--play LEVEL: 11 must be between 1 and 10")]
     [InlineData("--play 1", "--play needs a value: --play LEVEL")]
     [InlineData("--truck 1", "--truck needs --play")]
+    [InlineData("--autopilot", "--autopilot needs --play")]
     [InlineData("--ads sometimes", "--ads must be fill, nofill, slow or fail-show")]
     [InlineData("--quality 2", "between 0 and 1")]
     [InlineData("--play 1 1 --weather fog", "--weather must be one of day, night, snow, rain, not \"fog\"")]
