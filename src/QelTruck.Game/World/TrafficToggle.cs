@@ -6,7 +6,7 @@ namespace QelTruck.Game.World;
 
 /// <summary>
 /// Keeps a traffic car dormant (held in place by its capsule, not driven) until it comes into a
-/// toggle zone, and removes it when it leaves one, so that only traffic near the zones is simulated.
+/// toggle zone, and takes it off the road when it leaves one, so that only traffic near the zones is simulated.
 /// </summary>
 public sealed class TrafficToggle : Component, ITrafficToggle
 {
@@ -58,6 +58,9 @@ public sealed class TrafficToggle : Component, ITrafficToggle
 
     protected override void OnZoneLeave(Collider other)
     {
-        if (other.SceneObject.CompareTag(ZoneTag)) SceneObject.Destroy();
+        if (!other.SceneObject.CompareTag(ZoneTag)) return;
+        // A path's car goes back to it to be placed again; any other is removed.
+        if (SceneObject.Parent?.GetComponent<TrafficPath>() is { } path) path.Retire(SceneObject);
+        else SceneObject.Destroy();
     }
 }

@@ -30,18 +30,23 @@ public sealed class Transform
     /// <summary>Finds a descendant by a name or a path of names joined by '/'; inactive ones too.</summary>
     public Transform? Find(string path)
     {
+        // Walks the names in place: scripts and the HUD look paths up every frame.
         Transform? current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             if (current is null) return null;
             Transform? next = null;
             foreach (var c in current._children)
             {
-                if (c.SceneObject.Name == part) { next = c; break; }
+                if (part.SequenceEqual(c.SceneObject.Name)) { next = c; break; }
             }
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     public void SetParent(Transform? parent, bool keepWorld = false)

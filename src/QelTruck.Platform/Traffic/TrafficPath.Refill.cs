@@ -39,8 +39,39 @@ public sealed partial class TrafficPath
         }
     }
 
+    /// <summary>Names car number i when a spare car goes back on the road as it; without it the car keeps its name.</summary>
+    public Func<int, string>? CarName { get; set; }
+
+    // Cars taken off the road, kept switched off to be placed again: building a car is the
+    // heaviest thing the traffic does while driving.
+    private readonly List<SceneObject> _spare = new();
+    private readonly List<SceneObject> _leaving = new();
+
+    /// <summary>Cars off the road, waiting to be placed again.</summary>
+    public int SpareCars => _spare.Count;
+
+    /// <summary>
+    /// Takes <paramref name="car"/> off the road (it left the traffic's zone): at the next update it
+    /// is hidden and kept to be placed again. A car that is not on this path is destroyed.
+    /// </summary>
+    public void Retire(SceneObject car)
+    {
+        // Switching a car off takes it out of the zone once more.
+        if (_leaving.Contains(car) || _spare.Contains(car)) return;
+        if (car.Transform.Parent != Transform || !_cars.Contains(car))
+        {
+            car.Destroy();
+            return;
+        }
+        _cars.Remove(car);
+        _spawned.Remove(car);
+        if (!_leaving.Contains(car)) _leaving.Add(car);
+    }
+
     protected internal override void OnUpdate()
     {
+        // Switched off here, not in the physics callback that saw the car leave.
+        if (_leaving.Count > 0) PutAway();
         if (_worldPath is null || Viewer is null || Clock.Time < _nextRefill) return;
         _nextRefill = Clock.Time + RefillInterval;
         if (Viewer() is { } viewer) Refill(viewer);
@@ -66,9 +97,10 @@ public sealed partial class TrafficPath
         if (FindSpot(path, viewer, recycle) is not { } d) return null;
         if (recycle is not null)
         {
-            recycle.Destroy();
+            // Moved up as the next car: the same object, out of sight ahead.
             _cars.Remove(recycle);
             _spawned.Remove(recycle);
+            _spare.Add(recycle);
         }
         _spawnAhead = !_spawnAhead;
         return PlaceCar(path, d);
@@ -76,8 +108,35 @@ public sealed partial class TrafficPath
 
     private void Prune()
     {
-        _cars.RemoveAll(c => c.IsDestroyed);
-        _spawned.RemoveAll(c => c.IsDestroyed);
+        _cars.RemoveAll(static c => c.IsDestroyed);
+        _spawned.RemoveAll(static c => c.IsDestroyed);
+        _spare.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    private void PutAway()
+    {
+        foreach (var car in _leaving)
+        {
+            if (car.IsDestroyed || car.IsDestroyRequested) continue;
+            car.SetActive(false);
+            _spare.Add(car);
+        }
+        _leaving.Clear();
+    }
+
+    /// <summary>A spare car to be car number <paramref name="number"/>, or null when there is none.</summary>
+    private SceneObject? TakeSpare(int number)
+    {
+        if (_leaving.Count > 0) PutAway();
+        for (int k = _spare.Count - 1; k >= 0; k--)
+        {
+            var car = _spare[k];
+            _spare.RemoveAt(k);
+            if (car.IsDestroyed || car.IsDestroyRequested) continue;
+            if (CarName is not null) car.Name = CarName(number);
+            return car;
+        }
+        return null;
     }
 
     // Parked cars are the dormant ones: held by physics, not driven.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using QelTruck.Platform.Core;
 using QelTruck.Platform.PathFollower;
+using QelTruck.Platform.Physics;
 
 namespace QelTruck.Platform.Traffic;
 
@@ -72,11 +73,14 @@ public sealed partial class TrafficPath : Component
         }
     }
 
-    /// <summary>Builds the next car (each gets its own number), puts it in its lane and switches it off.</summary>
+    /// <summary>
+    /// Puts the next car (each gets its own number) in its lane and switches it off: a car taken off
+    /// the road earlier when there is one (renamed by <see cref="CarName"/>), else a new one.
+    /// </summary>
     private SceneObject PlaceCar(Polyline path, float d)
     {
         int i = _carsMade++;
-        var car = CarFactory?.Invoke(i) ?? TrafficCarRig.Build(new TrafficCarSettings { Name = $"TrafficCar{i + 1}" });
+        var car = TakeSpare(i) ?? CarFactory?.Invoke(i) ?? TrafficCarRig.Build(new TrafficCarSettings { Name = $"TrafficCar{i + 1}" });
         car.Transform.SetParent(Transform, keepWorld: false);
         var mover = car.GetComponent<TrafficPathMover>();
         float lane = mover?.LaneOffset is { } l && l != 0f ? l : LaneOffset;
@@ -90,12 +94,26 @@ public sealed partial class TrafficPath : Component
         Place(car.Transform, path, d, lane);
         _spawned.Add(car);
         _cars.Add(car);
-        foreach (var toggle in car.GetComponents<ITrafficToggle>())
+        SwitchOff(car);
+        // A car back from the spares wakes up where it now stands, at rest.
+        if (!car.ActiveSelf) car.SetActive(true);
+        return car;
+    }
+
+    private static void SwitchOff(SceneObject car)
+    {
+        var components = car.Components;
+        for (int k = 0; k < components.Count; k++)
         {
+            if (components[k] is not ITrafficToggle toggle || components[k].IsDestroyed) continue;
             toggle.OnOrOff(false);
             toggle.IsSetuped = true;
         }
-        return car;
+        if (car.GetComponent<RigidBody>() is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
     }
 
     private static float Segment(Polyline path, int pointIndex)

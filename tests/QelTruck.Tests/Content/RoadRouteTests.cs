@@ -32,4 +32,19 @@ public class RoadRouteTests
         Assert.True(expected.SequenceEqual(points), $"{name}: {string.Join(" ", points)}");
         Assert.Equal(length, got, 0.01f);
     }
+
+    [Fact]
+    public void One_finder_asked_again_and_again_gives_each_way_as_a_fresh_one_does()
+    {
+        // The minimap keeps one finder: nothing of a search may leak into the next.
+        var finder = new RoadRoute(Square);
+        var cases = Cases().Select(c => ((Vector2)c[1], (Vector2)c[2], (Vector2[])c[3], (float)c[4])).ToArray();
+        var points = new List<Vector2>();
+        foreach (var (from, to, expected, length) in cases.Concat(cases.Reverse()).Concat(cases))
+        {
+            float got = finder.Find(from, to, points);
+            Assert.True(expected.SequenceEqual(points), $"{from} -> {to}: {string.Join(" ", points)}");
+            Assert.Equal(length, got, 0.01f);
+        }
+    }
 }

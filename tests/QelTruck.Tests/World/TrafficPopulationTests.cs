@@ -35,6 +35,7 @@ public class TrafficPopulationTests
     public void The_path_keeps_its_cars_around_the_player_and_each_car_keeps_the_zone_rules(string move)
     {
         var s = new PhysicsScene();
+        int built = 0;
         var holder = new SceneObject("TrafficHolder") { Tag = TrafficActivation.HolderTag };
         var player = new SceneObject("Player");
         var zone = new SceneObject("Zone") { Tag = TrafficToggle.ZoneTag };
@@ -46,9 +47,12 @@ public class TrafficPopulationTests
             p.Points = [new(-200, 0, 0), new(200, 0, 0), new(200, 0, -400), new(-200, 0, -400)];
             p.CarCount = Cars;
             p.CruiseSpeedKmh = 30f;
+            // As in the game: a car put back on the road gets the name of its new number.
+            p.CarName = i => $"Car{i + 1}";
             p.CarFactory = i =>
             {
-                var car = TrafficCarRig.Build(new TrafficCarSettings { Name = $"Car{i + 1}" });
+                built++;
+                var car = TrafficCarRig.Build(new TrafficCarSettings { Name = p.CarName(i) });
                 car.AddComponent<TrafficToggle>(t => t.Childs = TrafficCarRig.ActiveChildren(car));
                 return car;
             };
@@ -59,32 +63,39 @@ public class TrafficPopulationTests
         });
         new SceneObject("Traffic").AddComponent<TrafficActivation>();
 
-        var seenActive = new HashSet<SceneObject>();
+        // A car's life on the road goes by its name: a spare car placed again has a new one.
+        var seenActive = new HashSet<string>();
         var names = new HashSet<string>();
-        var initial = new HashSet<SceneObject>();
-        var firstSeen = new Dictionary<SceneObject, float>();
+        var initial = new HashSet<string>();
+        var firstSeen = new Dictionary<string, float>();
         int spawnedLater = 0;
+        var zoneWas = zone.Transform.Position;
+        float zoneJumped = -1f;
         const float dt = 1f / 50f;
         for (float t = 0; t < 60f; t += dt)
         {
             var (at, yaw) = Player(move, t);
             player.Transform.SetPositionAndRotation(at, MathUtil.Yaw(yaw));
             s.Engine.Frame(dt);
-            if (t < dt) initial.UnionWith(path.Spawned);
+            if (Vector3.Distance(zone.Transform.Position, zoneWas) > 20f) zoneJumped = t;
+            zoneWas = zone.Transform.Position;
+            if (t < dt) initial.UnionWith(path.Spawned.Select(c => c.Name));
             Assert.True(path.LiveCars <= Cars, $"{move}: {path.LiveCars} cars on a road of {Cars}");
             foreach (var car in path.Spawned.Where(c => !c.IsDestroyed))
             {
-                if (names.Add(car.Name) && !initial.Contains(car))
+                if (names.Add(car.Name) && !initial.Contains(car.Name))
                 {
                     spawnedLater++;
                     float d = Flat(car.Transform.Position - at);
                     Assert.True(d >= SpawnNear - 1f, $"{move}: {car.Name} appeared {d:0} m from the player, in sight");
                 }
                 // A car placed this frame is woken by the zone at the next physics step.
-                bool settled = t - firstSeen.GetValueOrDefault(car, firstSeen[car] = t) > 2.5f * dt;
+                // The zone that jumped this frame tells its cars at the next physics step.
+                bool settled = t - (firstSeen.TryGetValue(car.Name, out var seen) ? seen : firstSeen[car.Name] = t) > 2.5f * dt
+                    && t - zoneJumped > 2.5f * dt;
                 bool dormant = car.GetComponent<RigidBody>()!.IsKinematic;
-                if (!dormant) seenActive.Add(car);
-                Assert.False(dormant && seenActive.Contains(car), $"{move}: {car.Name} went back to dormant");
+                if (!dormant) seenActive.Add(car.Name);
+                Assert.False(dormant && seenActive.Contains(car.Name), $"{move}: {car.Name} went back to dormant");
                 Assert.Equal(!dormant, car.Find("BodyCollider")!.ActiveSelf);
                 Assert.Equal(dormant, car.GetComponent<CapsuleCollider>()!.Enabled);
                 float dz = Vector3.Distance(car.Transform.Position, zone.Transform.Position);
@@ -99,6 +110,8 @@ public class TrafficPopulationTests
         int moving = TrafficCensus.Take([path], player.Transform.Position).Near;
         Assert.True(moving >= 4, $"{move}: only {moving} cars moving near the player at the end");
         if (move is "drives the road" or "jumps across town") Assert.True(spawnedLater >= 3, $"{move}: only {spawnedLater} cars placed anew");
+        // Cars that left the zone or were left behind are placed again, never built anew.
+        Assert.Equal(Cars, built);
     }
 
     [Fact]

@@ -85,9 +85,14 @@ public class TrafficZoneTests
         Assert.False(car.IsDestroyed);
         Assert.True(car.Transform.Position.Z < start.Z - 10f, "drives along its path");
         s.Run(10f);
-        Assert.True(car.IsDestroyed);
+        Assert.True(OffTheRoad(path, car), "taken off the road once it left the zone");
+        Assert.Equal(1, path.SpareCars);
         _ = zone;
     }
+
+    /// <summary>Gone from the road: hidden and no longer one of the path's cars (kept to be placed again).</summary>
+    private static bool OffTheRoad(TrafficPath path, SceneObject car) =>
+        !car.ActiveInHierarchy && !path.Spawned.Contains(car);
 
     [Fact]
     public void Leaving_a_toggle_zone_removes_even_a_car_that_was_never_switched_on()
@@ -98,13 +103,13 @@ public class TrafficZoneTests
         car.GetComponent<TrafficToggle>()!.IsSetuped = false;
         // A zone that travels with the player sweeps over the parked car.
         var zone = ToggleZone(car.Transform.Position + new Vector3(0, 1, 20), new Vector3(10, 4, 10));
-        for (int i = 0; i < 120 && !car.IsDestroyed; i++)
+        for (int i = 0; i < 120 && !OffTheRoad(path, car); i++)
         {
             zone.Transform.Position += new Vector3(0, 0, -0.5f);
             s.Engine.Frame(0.02f);
-            Assert.True(car.IsDestroyed || car.GetComponent<RigidBody>()!.IsKinematic, "stays dormant while not set up");
+            Assert.True(OffTheRoad(path, car) || car.GetComponent<RigidBody>()!.IsKinematic, "stays dormant while not set up");
         }
-        Assert.True(car.IsDestroyed);
+        Assert.True(OffTheRoad(path, car));
     }
 
     [Fact]

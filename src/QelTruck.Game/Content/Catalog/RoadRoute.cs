@@ -5,16 +5,56 @@ namespace QelTruck.Game.Content.Catalog;
 /// <summary>
 /// The shortest way along the roads between two points of the ground plane: from the first point
 /// onto its nearest road, along road centre lines through the junctions, and off to the second.
+/// One finder serves one network and keeps its search tables, so a search makes no garbage (the
+/// minimap asks ten times a second).
 /// </summary>
-public static class RoadRoute
+public sealed class RoadRoute
 {
+    private readonly RoadNetwork _roads;
+    private readonly RoadNode[] _nodes;
+    private readonly Dictionary<RoadNode, int> _index;
+    private readonly int[][] _edgesAt;
+    private readonly float[] _dist;
+    private readonly int[] _prev;
+    private readonly bool[] _done;
+    private readonly List<int> _open;
+    private readonly List<int> _way;
+
+    public RoadRoute(RoadNetwork roads)
+    {
+        _roads = roads;
+        _nodes = roads.Nodes.ToArray();
+        _index = new Dictionary<RoadNode, int>(_nodes.Length);
+        for (int i = 0; i < _nodes.Length; i++) _index[_nodes[i]] = i;
+        var edges = roads.Edges;
+        _edgesAt = new int[_nodes.Length][];
+        for (int n = 0; n < _nodes.Length; n++)
+        {
+            var at = new List<int>();
+            for (int e = 0; e < edges.Count; e++)
+                if (edges[e].A == _nodes[n] || edges[e].B == _nodes[n]) at.Add(e);
+            _edgesAt[n] = at.ToArray();
+        }
+        _dist = new float[_nodes.Length];
+        _prev = new int[_nodes.Length];
+        _done = new bool[_nodes.Length];
+        _open = new List<int>(_nodes.Length * 2);
+        _way = new List<int>(_nodes.Length);
+    }
+
+    public RoadNetwork Roads => _roads;
+
     /// <summary>Fills <paramref name="points"/> with the way from <paramref name="from"/> to <paramref name="to"/>; returns its length in metres.</summary>
-    public static float Between(RoadNetwork roads, Vector2 from, Vector2 to, List<Vector2> points)
+    public static float Between(RoadNetwork roads, Vector2 from, Vector2 to, List<Vector2> points) =>
+        new RoadRoute(roads).Find(from, to, points);
+
+    /// <inheritdoc cref="Between"/>
+    public float Find(Vector2 from, Vector2 to, List<Vector2> points)
     {
         points.Clear();
         points.Add(from);
-        var start = Nearest(roads, from);
-        var end = Nearest(roads, to);
+        var start = Nearest(_roads, from);
+        var end = Nearest(_roads, to);
         if (start.Edge is null || end.Edge is null)
         {
             points.Add(to);
@@ -23,7 +63,10 @@ public static class RoadRoute
         points.Add(start.Point);
         // Along one straight road the direct way is the shortest.
         if (start.Edge != end.Edge)
-            foreach (var node in Junctions(roads, start, end)) points.Add(RoadNetwork.Flat(node.Position));
+        {
+            Junctions(start, end);
+            for (int i = _way.Count - 1; i >= 0; i--) points.Add(RoadNetwork.Flat(_nodes[_way[i]].Position));
+        }
         points.Add(end.Point);
         points.Add(to);
         // Drop repeated points (a checkpoint standing on its junction), so every leg has a direction.
@@ -46,38 +89,48 @@ public static class RoadRoute
         return new OnRoad(edge, a + ab * t);
     }
 
-    /// <summary>The junctions passed on the shortest way from the start's road to the end's road (Dijkstra; the graph is small).</summary>
-    private static List<RoadNode> Junctions(RoadNetwork roads, OnRoad start, OnRoad end)
+    /// <summary>
+    /// Leaves in <see cref="_way"/> the junctions passed on the shortest way from the start's road
+    /// to the end's road, last first (Dijkstra; the graph is small). Ties go to the junction reached first.
+    /// </summary>
+    private void Junctions(OnRoad start, OnRoad end)
     {
-        var dist = new Dictionary<RoadNode, float>();
-        var prev = new Dictionary<RoadNode, RoadNode?>();
-        var open = new List<RoadNode>();
-        void Reach(RoadNode n, float d, RoadNode? from)
-        {
-            if (dist.TryGetValue(n, out var old) && old <= d) return;
-            dist[n] = d;
-            prev[n] = from;
-            if (!open.Contains(n)) open.Add(n);
-        }
+        Array.Fill(_dist, float.MaxValue);
+        Array.Fill(_prev, -1);
+        Array.Clear(_done);
+        _open.Clear();
         var se = start.Edge!;
-        Reach(se.A, Vector2.Distance(start.Point, RoadNetwork.Flat(se.A.Position)), null);
-        Reach(se.B, Vector2.Distance(start.Point, RoadNetwork.Flat(se.B.Position)), null);
-        var done = new HashSet<RoadNode>();
-        while (open.Count > 0)
+        Reach(_index[se.A], Vector2.Distance(start.Point, RoadNetwork.Flat(se.A.Position)), -1);
+        Reach(_index[se.B], Vector2.Distance(start.Point, RoadNetwork.Flat(se.B.Position)), -1);
+        var edges = _roads.Edges;
+        while (_open.Count > 0)
         {
-            var n = open[0];
-            foreach (var o in open) if (dist[o] < dist[n]) n = o;
-            open.Remove(n);
-            if (!done.Add(n)) continue;
-            foreach (var e in roads.EdgesAt(n)) Reach(e.Other(n), dist[n] + e.Length, n);
+            int at = 0;
+            for (int i = 1; i < _open.Count; i++)
+                if (_dist[_open[i]] < _dist[_open[at]]) at = i;
+            int n = _open[at];
+            _open.RemoveAt(at);
+            if (_done[n]) continue;
+            _done[n] = true;
+            foreach (int e in _edgesAt[n])
+            {
+                var edge = edges[e];
+                Reach(_index[edge.Other(_nodes[n])], _dist[n] + edge.Length, n);
+            }
         }
         var ee = end.Edge!;
-        float viaA = dist.GetValueOrDefault(ee.A, float.MaxValue) + Vector2.Distance(end.Point, RoadNetwork.Flat(ee.A.Position));
-        float viaB = dist.GetValueOrDefault(ee.B, float.MaxValue) + Vector2.Distance(end.Point, RoadNetwork.Flat(ee.B.Position));
-        var last = viaA <= viaB ? ee.A : ee.B;
-        var path = new List<RoadNode>();
-        for (RoadNode? n = last; n is not null; n = prev.GetValueOrDefault(n)) path.Add(n);
-        path.Reverse();
-        return path;
+        int a = _index[ee.A], b = _index[ee.B];
+        float viaA = _dist[a] + Vector2.Distance(end.Point, RoadNetwork.Flat(ee.A.Position));
+        float viaB = _dist[b] + Vector2.Distance(end.Point, RoadNetwork.Flat(ee.B.Position));
+        _way.Clear();
+        for (int n = viaA <= viaB ? a : b; n >= 0; n = _prev[n]) _way.Add(n);
+    }
+
+    private void Reach(int n, float d, int from)
+    {
+        if (_dist[n] <= d) return;
+        _dist[n] = d;
+        _prev[n] = from;
+        if (!_open.Contains(n)) _open.Add(n);
     }
 }

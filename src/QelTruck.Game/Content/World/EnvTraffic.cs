@@ -63,7 +63,8 @@ public static class EnvTraffic
                 p.PedestrianCount = 0;
                 p.CruiseSpeedKmh = kmh;
                 p.LaneOffset = width * 0.25f;
-                p.CarFactory = i => Car($"TrafficCar{k + 1}_{i + 1}", paint++, shapes, mats, carWheel, tyre);
+                p.CarName = i => $"TrafficCar{k + 1}_{i + 1}";
+                p.CarFactory = i => Car(p.CarName(i), paint++, shapes, mats, carWheel, tyre);
                 p.Viewer = () => Viewer(zone);
                 p.SpawnFar = ZoneRadius - 25f;
                 p.RecycleBeyond = ZoneRadius + 60f;

@@ -22,6 +22,7 @@ public sealed class GuidanceRoute : Component
     public SceneObject[] Widgets = [];
 
     private readonly List<Vector2> _route = new();
+    private RoadRoute? _finder;
     private float _nextRoute;
     private bool _shown = true;
 
@@ -62,9 +63,13 @@ public sealed class GuidanceRoute : Component
             return;
         }
         _nextRoute = Clock.Time + RouteInterval;
-        RouteLength = Roads is null
-            ? DirectRoute(Flat(at), Flat(NextStop))
-            : RoadRoute.Between(Roads, Flat(at), Flat(NextStop), _route);
+        if (Roads is null)
+        {
+            RouteLength = DirectRoute(Flat(at), Flat(NextStop));
+            return;
+        }
+        if (_finder?.Roads != Roads) _finder = new RoadRoute(Roads);
+        RouteLength = _finder.Find(Flat(at), Flat(NextStop), _route);
     }
 
     private float DirectRoute(Vector2 from, Vector2 to)

@@ -46,8 +46,11 @@ public sealed class Minimap : Component
 
         if (Roads is not null)
         {
-            foreach (var e in Roads.Edges)
+            // Indexed: a foreach over the read-only list would box its enumerator every frame.
+            var edges = Roads.Edges;
+            for (int i = 0; i < edges.Count; i++)
             {
+                var e = edges[i];
                 var a = RoadNetwork.Flat(e.A.Position);
                 var b = RoadNetwork.Flat(e.B.Position);
                 if (RoadNetwork.DistanceToSegment(view.Centre, a, b) > reach) continue;
