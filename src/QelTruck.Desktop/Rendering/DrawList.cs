@@ -90,14 +90,16 @@ internal sealed class DrawList
             var mesh = r.Mesh;
             var material = r.Material;
             if (mesh is null || material is null || mesh.Positions.Length == 0) continue;
+            if (r.Band is { } band && !band.Contains(eye)) continue;
             if (substitutes is not null && substitutes.TryGetValue(material, out var instead)) material = instead;
             var m = r.Transform.WorldMatrix;
             var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, m);
             float scale = MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
                 MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
-            bool seen = view.Intersects(centre, radius);
-            bool casts = shadows && r.CastShadows && shadow.Intersects(centre, radius);
+            var half = WorldHalfExtents(m, (mesh.BoundsMax - mesh.BoundsMin) * 0.5f);
+            bool seen = view.Intersects(centre, radius) && view.IntersectsBox(centre, half);
+            bool casts = shadows && r.CastShadows && shadow.Intersects(centre, radius) && shadow.IntersectsBox(centre, half);
             if (!seen && !casts) continue;
 
             bool mirrored = m.GetDeterminant() < 0f;
@@ -121,6 +123,12 @@ internal sealed class DrawList
         VisibleObjects = visible;
         SortNearestFirst();
     }
+
+    /// <summary>Half extents, along the world axes, of a box of half extents <paramref name="local"/> placed by <paramref name="m"/>.</summary>
+    private static Vector3 WorldHalfExtents(in Matrix4x4 m, Vector3 local) => new(
+        MathF.Abs(m.M11) * local.X + MathF.Abs(m.M21) * local.Y + MathF.Abs(m.M31) * local.Z,
+        MathF.Abs(m.M12) * local.X + MathF.Abs(m.M22) * local.Y + MathF.Abs(m.M32) * local.Z,
+        MathF.Abs(m.M13) * local.X + MathF.Abs(m.M23) * local.Y + MathF.Abs(m.M33) * local.Z);
 
     /// <summary>
     /// Near things first, so that the depth test spares the shading of what they hide. Insertion

@@ -24,6 +24,16 @@ internal struct Frustum
         Dist(_l, c) >= -radius && Dist(_r, c) >= -radius && Dist(_b, c) >= -radius &&
         Dist(_t, c) >= -radius && Dist(_n, c) >= -radius && Dist(_f, c) >= -radius;
 
+    /// <summary>
+    /// An axis-aligned box given by its centre and half extents: tighter than a sphere for wide, flat
+    /// things (ground chunks, merged cells), which a sphere keeps in view long after they leave it.
+    /// </summary>
+    public readonly bool IntersectsBox(Vector3 c, Vector3 half) =>
+        Dist(_l, c) >= -Reach(_l, half) && Dist(_r, c) >= -Reach(_r, half) && Dist(_b, c) >= -Reach(_b, half) &&
+        Dist(_t, c) >= -Reach(_t, half) && Dist(_n, c) >= -Reach(_n, half) && Dist(_f, c) >= -Reach(_f, half);
+
+    private static float Reach(Vector4 p, Vector3 half) => MathF.Abs(p.X) * half.X + MathF.Abs(p.Y) * half.Y + MathF.Abs(p.Z) * half.Z;
+
     private static float Dist(Vector4 p, Vector3 c) => p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
 
     private static Vector4 Norm(Vector4 p)

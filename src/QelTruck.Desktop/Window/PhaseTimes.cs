@@ -6,7 +6,7 @@ namespace QelTruck.Desktop.Window;
 /// <summary>
 /// Where the frame time goes (engine, 3D, UI, presenting), printed at exit when the environment
 /// variable QELTRUCK_RENDER_STATS is set, with the draw calls and triangles: the last frame's and the
-/// mean over the counted frames. Costs two timestamps per phase. A frame left out of the timedemo
+/// mean (and the most triangles) over the counted frames. Costs two timestamps per phase. A frame left out of the timedemo
 /// (the autopilot's frames before the truck can be driven) is left out here too.
 /// </summary>
 internal sealed class PhaseTimes(string[] names)
@@ -17,6 +17,7 @@ internal sealed class PhaseTimes(string[] names)
     private long _last;
     private int _frames;
     private double _drawCalls, _triangles, _shadowTriangles;
+    private long _triangleMax;
 
     public void Begin(long timestamp)
     {
@@ -41,6 +42,7 @@ internal sealed class PhaseTimes(string[] names)
         var (visible, casters) = scene.Triangles;
         _drawCalls += scene.DrawCalls;
         _triangles += visible;
+        _triangleMax = Math.Max(_triangleMax, visible);
         _shadowTriangles += casters;
     }
 
@@ -51,5 +53,6 @@ internal sealed class PhaseTimes(string[] names)
         var (visible, casters) = scene.Triangles;
         output.WriteLine($"render-stats draw_calls {scene.DrawCalls} visible_objects {scene.VisibleObjects} triangles {visible} shadow_triangles {casters}");
         output.WriteLine($"render-stats mean draw_calls {_drawCalls / _frames:0} triangles {_triangles / _frames:0} shadow_triangles {_shadowTriangles / _frames:0} over {_frames} frames");
+        output.WriteLine($"render-stats max triangles {_triangleMax}");
     }
 }

@@ -40,8 +40,8 @@ public static partial class MeshBuilder
         }
     }
 
-    /// <summary>An upright cylinder (along Y) with caps.</summary>
-    public static Mesh Cylinder(float radius, float height, int segments = 16, string name = "Cylinder")
+    /// <summary>An upright cylinder (along Y), with caps unless <paramref name="caps"/> is false (an open tube).</summary>
+    public static Mesh Cylinder(float radius, float height, int segments = 16, string name = "Cylinder", bool caps = true)
     {
         segments = Math.Max(3, segments);
         var w = new MeshWriter();
@@ -59,13 +59,16 @@ public static partial class MeshBuilder
             int b0 = i * 2, t0 = b0 + 1, b1 = b0 + 2, t1 = b0 + 3;
             w.AddQuad(b0, b1, t1, t0);
         }
-        AddDisc(w, new Vector3(0, h, 0), radius, segments, up: true);
-        AddDisc(w, new Vector3(0, -h, 0), radius, segments, up: false);
+        if (caps)
+        {
+            AddDisc(w, new Vector3(0, h, 0), radius, segments, up: true);
+            AddDisc(w, new Vector3(0, -h, 0), radius, segments, up: false);
+        }
         return w.ToMesh(name);
     }
 
-    /// <summary>An upright cone, base at −height/2 and tip at +height/2.</summary>
-    public static Mesh Cone(float radius, float height, int segments = 16, string name = "Cone")
+    /// <summary>An upright cone, base at −height/2 and tip at +height/2; <paramref name="base"/> false leaves the base open.</summary>
+    public static Mesh Cone(float radius, float height, int segments = 16, string name = "Cone", bool @base = true)
     {
         segments = Math.Max(3, segments);
         var w = new MeshWriter();
@@ -78,7 +81,7 @@ public static partial class MeshBuilder
             int tip = w.AddVertex(new Vector3(0, h, 0), SlopeNormal(am, radius, height), new Vector2((i + 0.5f) / segments, 0));
             w.AddTriangle(b0, b1, tip);
         }
-        AddDisc(w, new Vector3(0, -h, 0), radius, segments, up: false);
+        if (@base) AddDisc(w, new Vector3(0, -h, 0), radius, segments, up: false);
         return w.ToMesh(name);
 
         static Vector3 SlopeNormal(float a, float r, float height) =>

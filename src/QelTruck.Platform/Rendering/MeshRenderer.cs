@@ -16,6 +16,9 @@ public sealed class MeshRenderer : Component, IRegistered
     /// <summary>Never moves after the scene is built; <see cref="StaticBatcher"/> may merge it with others of its material.</summary>
     public bool IsStatic { get; set; }
 
+    /// <summary>Drawn only while the camera is within this band; always when null.</summary>
+    public DistanceBand? Band { get; set; }
+
     int IRegistered.Slot { get; set; } = -1;
 
     protected internal override void OnEnabled() => Engine.Statics<RenderWorld>().Renderers.Add(this);

@@ -114,7 +114,8 @@ public sealed class WorldBuilderTests
         var engine = NewEngine();
         var env = EnvBuilder.Build(engine, Catalog);
         var renderers = env.Root.GetComponentsInChildren<MeshRenderer>();
-        Assert.InRange(renderers.Count, 20, 500);
+        // A far twin is never drawn together with the full piece it stands in for.
+        Assert.InRange(renderers.Count(r => r.Band is not { From: > 0f }), 20, 500);
         Assert.All(renderers, r => Assert.True(r.Mesh!.Positions.Length <= StaticBatcher.MaxVerticesPerMesh));
     }
 
@@ -130,6 +131,30 @@ public sealed class WorldBuilderTests
         Assert.All(parts, p => Assert.True(
             MathF.Max(p.Mesh.BoundsMax.X - p.Mesh.BoundsMin.X, p.Mesh.BoundsMax.Z - p.Mesh.BoundsMin.Z) <= EnvBlueprint.SceneryCellSize + 40f,
             p.Mesh.Name));
+    }
+
+    [Fact]
+    public void Env_detail_gives_way_to_simpler_twins_at_one_distance_and_in_the_same_places()
+    {
+        var bp = EnvBlueprint.Of(NewEngine(), Catalog);
+        var banded = bp.Scenery.Parts.Where(p => p.Band is not null).ToList();
+        Assert.Contains(banded, p => p.Band!.Value.From > 0f);
+        foreach (var cell in banded.GroupBy(p => p.Region))
+        {
+            // One box per cell: its near pieces and their twins never show together or leave a gap.
+            Assert.Single(cell.Select(p => (p.Band!.Value.BoxMin, p.Band.Value.BoxMax)).Distinct());
+            foreach (var p in cell)
+                Assert.True(p.Band!.Value.From == 0f ? p.Band.Value.To == EnvBlueprint.DetailReach
+                    : p.Band.Value.From == EnvBlueprint.DetailReach && float.IsPositiveInfinity(p.Band.Value.To), p.Mesh.Name);
+            foreach (var far in cell.Where(p => p.Band!.Value.From > 0f))
+            {
+                var near = Assert.Single(cell, p => p.Band!.Value.From == 0f && p.Material == far.Material && p.Shadows == far.Shadows);
+                var slack = new Vector3(0.5f);
+                Assert.True(Vector3.Min(far.Mesh.BoundsMin, near.Mesh.BoundsMin - slack) == near.Mesh.BoundsMin - slack
+                    && Vector3.Max(far.Mesh.BoundsMax, near.Mesh.BoundsMax + slack) == near.Mesh.BoundsMax + slack, far.Mesh.Name);
+                Assert.True(far.Mesh.TriangleCount < near.Mesh.TriangleCount, far.Mesh.Name);
+            }
+        }
     }
 
     [Fact]

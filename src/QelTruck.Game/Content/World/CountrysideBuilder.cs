@@ -70,7 +70,7 @@ public sealed class CountrysideBuilder
             float h = size * 0.5f;
             for (float t = -h; t <= h; t += 4f)
                 foreach (var p in new[] { new Vector3(t, 0f, -h), new Vector3(t, 0f, h), new Vector3(-h, 0f, t), new Vector3(h, 0f, t) })
-                    sink.Add(_shapes.FencePost, _mats.Fence, c + p + new Vector3(0f, 0.6f, 0f), shadows: false);
+                    sink.Add(_shapes.FencePost, _mats.Fence, c + p + new Vector3(0f, 0.6f, 0f), shadows: false, band: SceneryBand.Near);
             var rail = MeshBuilder.Box(new Vector3(size, 0.1f, 0.08f), 0f, "FenceRail");
             foreach (var (off, yawR) in new[] { (new Vector3(0, 0, -h), 0f), (new Vector3(0, 0, h), 0f), (new Vector3(-h, 0, 0), 90f), (new Vector3(h, 0, 0), 90f) })
                 sink.Add(rail, _mats.Fence, c + off + new Vector3(0f, 0.9f, 0f), SceneryKit.Yaw(yawR), shadows: false);

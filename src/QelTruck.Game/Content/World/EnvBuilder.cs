@@ -48,6 +48,12 @@ public sealed class EnvBlueprint
     /// <summary>Side of the square cells the scenery is merged in.</summary>
     public const float SceneryCellSize = 128f;
 
+    /// <summary>
+    /// How far from the camera a cell's fine detail (posts no wider than a pixel beyond it) and its
+    /// trees' full shapes are drawn; further out the trees are simpler and the detail is left out.
+    /// </summary>
+    public const float DetailReach = 150f;
+
     public static EnvBlueprint Of(Engine engine, GameCatalog catalog)
     {
         var h = engine.Statics<Holder>();
@@ -61,7 +67,7 @@ public sealed class EnvBlueprint
         var shapes = new ShapeMeshes();
         var ground = new EnvGround(roads);
         ground.PrepareMeshes();
-        var sink = new ScenerySink(ScenerySink.GridCells(SceneryCellSize), mats.Paint);
+        var sink = new ScenerySink(ScenerySink.GridCells(SceneryCellSize), mats.Paint, DetailReach);
         var roadBuilder = new RoadBuilder(roads, mats);
         roadBuilder.Build(sink);
         var trees = new TreePlanter(mats, shapes, ground.HeightAt, p => roads.DistanceToRoad(new Vector2(p.X, p.Z), out _));

@@ -124,8 +124,8 @@ public sealed class RoadBuilder
                     foreach (float side in new[] { -1f, 1f })
                     {
                         var p = from + dir * (i * len / Math.Max(1, posts)) + right * side * (e.Width * 0.5f + 1.6f);
-                        sink.Add(post, white, p + new Vector3(0f, 0.5f, 0f), shadows: false);
-                        sink.Add(postCap, red, p + new Vector3(0f, 0.9f, 0f), shadows: false);
+                        sink.Add(post, white, p + new Vector3(0f, 0.5f, 0f), shadows: false, band: SceneryBand.Near);
+                        sink.Add(postCap, red, p + new Vector3(0f, 0.9f, 0f), shadows: false, band: SceneryBand.Near);
                     }
                 }
             }

@@ -15,6 +15,17 @@ public readonly record struct ColliderShape(ColliderKind Kind, Vector3 Position,
         new(ColliderKind.Capsule, position, Quaternion.Identity, new Vector3(radius, height, radius), name);
 }
 
+/// <summary>Which distances from the camera a piece of scenery is drawn at.</summary>
+public enum SceneryBand
+{
+    /// <summary>At every distance.</summary>
+    Always,
+    /// <summary>Only while its cell is within the sink's reach: fine detail, or the full version of something with a simpler twin.</summary>
+    Near,
+    /// <summary>Only beyond the reach: the simpler twin.</summary>
+    Far,
+}
+
 /// <summary>
 /// Collects static scenery straight into one mesh per region and material (as the window wants it
 /// drawn), plus the colliders as data. <see cref="Finish"/> freezes it into a blueprint that any
@@ -22,22 +33,27 @@ public readonly record struct ColliderShape(ColliderKind Kind, Vector3 Position,
 /// </summary>
 public sealed class ScenerySink
 {
-    private readonly record struct Key(int Region, Material Material, bool Shadows);
+    private readonly record struct Key(int Region, Material Material, bool Shadows, SceneryBand Band);
 
     private readonly Dictionary<Key, List<MeshWriter>> _writers = new();
     private readonly List<Key> _order = new();
     private readonly List<ColliderShape> _colliders = new();
     private readonly Func<Vector3, int> _regionOf;
     private readonly Material? _paint;
+    private readonly float _reach;
 
     /// <param name="paint">
     /// A white untextured material: every other untextured lit material is drawn as it, with its
     /// colour baked into the vertices, so plain-coloured scenery costs one draw per region.
     /// </param>
-    public ScenerySink(Func<Vector3, int> regionOf, Material? paint = null)
+    /// <param name="reach">
+    /// Where near scenery gives way to far: the camera's distance to the box round a cell's near and far pieces.
+    /// </param>
+    public ScenerySink(Func<Vector3, int> regionOf, Material? paint = null, float reach = float.PositiveInfinity)
     {
         _regionOf = regionOf;
         _paint = paint;
+        _reach = reach;
     }
 
     public int ColliderCount => _colliders.Count;
@@ -54,39 +70,69 @@ public sealed class ScenerySink
         return z * Span + x;
     };
 
-    public void Add(Mesh mesh, Material material, Vector3 position, Quaternion? rotation = null, Vector3? scale = null, bool shadows = true, Color? tint = null)
+    public void Add(Mesh mesh, Material material, Vector3 position, Quaternion? rotation = null, Vector3? scale = null, bool shadows = true, Color? tint = null, SceneryBand band = SceneryBand.Always)
     {
         var m = Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(position);
-        Add(mesh, material, m, shadows, tint);
+        Add(mesh, material, m, shadows, tint, band);
     }
 
-    public void Add(Mesh mesh, Material material, Matrix4x4 world, bool shadows = true, Color? tint = null) =>
-        Add(mesh, material, world, world.Translation, shadows, tint);
+    public void Add(Mesh mesh, Material material, Matrix4x4 world, bool shadows = true, Color? tint = null, SceneryBand band = SceneryBand.Always) =>
+        Add(mesh, material, world, world.Translation, shadows, tint, band);
 
     /// <summary>Adds a mesh already in world coordinates; <paramref name="regionAt"/> picks its region.</summary>
     public void AddWorld(Mesh mesh, Material material, Vector3 regionAt, bool shadows = true) =>
-        Add(mesh, material, Matrix4x4.Identity, regionAt, shadows, null);
+        Add(mesh, material, Matrix4x4.Identity, regionAt, shadows, null, SceneryBand.Always);
 
-    private void Add(Mesh mesh, Material material, Matrix4x4 world, Vector3 regionAt, bool shadows, Color? tint)
+    private void Add(Mesh mesh, Material material, Matrix4x4 world, Vector3 regionAt, bool shadows, Color? tint, SceneryBand band)
     {
+        if (float.IsPositiveInfinity(_reach)) band = SceneryBand.Always;
         if (_paint is not null && material != _paint && material.MainTexture is null && !material.Unlit && material.Emission == Color.Black)
         {
             tint = tint is { } t ? t * material.Color : material.Color;
             material = _paint;
         }
-        var key = new Key(_regionOf(regionAt), material, shadows);
+        WriterFor(new Key(_regionOf(regionAt), material, shadows, band), mesh.Positions.Length).Append(mesh, world, tint);
+    }
+
+    /// <summary>The key's writer with room for <paramref name="vertices"/> more.</summary>
+    private MeshWriter WriterFor(Key key, int vertices)
+    {
         if (!_writers.TryGetValue(key, out var list))
         {
             _writers[key] = list = new List<MeshWriter> { new() };
             _order.Add(key);
         }
         var w = list[^1];
-        if (w.VertexCount + mesh.Positions.Length > StaticBatcher.MaxVerticesPerMesh)
+        if (w.VertexCount + vertices > StaticBatcher.MaxVerticesPerMesh)
         {
             w = new MeshWriter();
             list.Add(w);
         }
-        w.Append(mesh, world, tint);
+        return w;
+    }
+
+    /// <summary>
+    /// Where a cell's material has near and far pieces, its pieces shown at every distance go into
+    /// both, so the cell still costs one draw per material whatever the distance.
+    /// </summary>
+    private void FoldIntoTwins()
+    {
+        foreach (var key in _order.ToArray())
+        {
+            if (key.Band != SceneryBand.Always) continue;
+            var near = key with { Band = SceneryBand.Near };
+            var far = key with { Band = SceneryBand.Far };
+            if (!_writers.ContainsKey(near) && !_writers.ContainsKey(far)) continue;
+            foreach (var w in _writers[key])
+            {
+                if (w.VertexCount == 0) continue;
+                var mesh = w.ToMesh("Folded");
+                WriterFor(near, mesh.Positions.Length).Append(mesh, Matrix4x4.Identity);
+                WriterFor(far, mesh.Positions.Length).Append(mesh, Matrix4x4.Identity);
+            }
+            _writers.Remove(key);
+            _order.Remove(key);
+        }
     }
 
     public void Collider(ColliderShape shape) => _colliders.Add(shape);
@@ -96,12 +142,34 @@ public sealed class ScenerySink
 
     public SceneryBlueprint Finish(string name)
     {
-        var parts = new List<SceneryBlueprint.Part>();
+        FoldIntoTwins();
+        var meshes = new List<(Key key, Mesh mesh)>();
+        // One box per cell round its near and far pieces, so that the two swap at the same distance.
+        var boxes = new Dictionary<int, (Vector3 min, Vector3 max)>();
         foreach (var key in _order)
         {
             int i = 0;
             foreach (var w in _writers[key])
-                if (w.VertexCount > 0) parts.Add(new SceneryBlueprint.Part(key.Region, w.ToMesh($"{name}_{key.Material.Name}_{key.Region}_{i++}"), key.Material, key.Shadows));
+            {
+                if (w.VertexCount == 0) continue;
+                var mesh = w.ToMesh($"{name}_{key.Material.Name}_{key.Region}_{(key.Band == SceneryBand.Always ? "" : key.Band.ToString())}{i++}");
+                meshes.Add((key, mesh));
+                if (key.Band == SceneryBand.Always) continue;
+                boxes[key.Region] = boxes.TryGetValue(key.Region, out var b)
+                    ? (Vector3.Min(b.min, mesh.BoundsMin), Vector3.Max(b.max, mesh.BoundsMax))
+                    : (mesh.BoundsMin, mesh.BoundsMax);
+            }
+        }
+        var parts = new List<SceneryBlueprint.Part>();
+        foreach (var (key, mesh) in meshes)
+        {
+            DistanceBand? band = null;
+            if (key.Band != SceneryBand.Always)
+            {
+                var (min, max) = boxes[key.Region];
+                band = key.Band == SceneryBand.Near ? new DistanceBand(min, max, 0f, _reach) : new DistanceBand(min, max, _reach, float.PositiveInfinity);
+            }
+            parts.Add(new SceneryBlueprint.Part(key.Region, mesh, key.Material, key.Shadows, band));
         }
         return new SceneryBlueprint(name, parts, _colliders.ToArray());
     }
@@ -110,7 +178,8 @@ public sealed class ScenerySink
 /// <summary>Frozen scenery: merged meshes by region and material, and static colliders.</summary>
 public sealed class SceneryBlueprint
 {
-    public sealed record Part(int Region, Mesh Mesh, Material Material, bool Shadows);
+    /// <param name="Band">Where it is drawn, for near detail and far twins; null for always.</param>
+    public sealed record Part(int Region, Mesh Mesh, Material Material, bool Shadows, DistanceBand? Band = null);
 
     public SceneryBlueprint(string name, IReadOnlyList<Part> parts, IReadOnlyList<ColliderShape> colliders)
     {
@@ -141,6 +210,7 @@ public sealed class SceneryBlueprint
                 r.Material = p.Material;
                 r.IsStatic = true;
                 r.CastShadows = p.Shadows;
+                r.Band = p.Band;
             });
         }
         if (Colliders.Count > 0)

@@ -19,9 +19,16 @@ public sealed class ShapeMeshes
     }
 
     public Mesh UnitBox => Get("unitBox", () => MeshBuilder.Box(Vector3.One, 0f, "UnitBox"));
-    public Mesh TreeTrunk => Get("trunk", () => MeshBuilder.Cylinder(0.22f, 2.6f, 5, "TreeTrunk"));
+    // A trunk's ends stand on the ground and inside the crown: it needs no caps.
+    public Mesh TreeTrunk => Get("trunk", () => MeshBuilder.Cylinder(0.22f, 2.6f, 5, "TreeTrunk", caps: false));
     public Mesh TreeCrown => Get("crown", () => MeshBuilder.Sphere(2.1f, 3, 6, "TreeCrown"));
     public Mesh PineCrown => Get("pine", () => MeshBuilder.Cone(2.0f, 6.5f, 6, "PineCrown"));
+
+    /// <summary>The trunk seen from afar, a couple of pixels wide: three sides are enough.</summary>
+    public Mesh FarTreeTrunk => Get("farTrunk", () => MeshBuilder.Cylinder(0.22f, 2.6f, 3, "FarTreeTrunk", caps: false));
+
+    /// <summary>The pine seen from afar: the camera never gets low enough to see its base.</summary>
+    public Mesh FarPineCrown => Get("farPine", () => MeshBuilder.Cone(2.0f, 6.5f, 6, "FarPineCrown", @base: false));
     /// <summary>A cylinder of radius 1 and height 1 centred on the origin; scale it to size.</summary>
     public Mesh Pillar => Get("pillar", () => MeshBuilder.Cylinder(1f, 1f, 8, "Pillar"));
     public Mesh FencePost => Get("fencePost", () => MeshBuilder.Box(new Vector3(0.16f, 1.2f, 0.16f), 0f, "FencePost"));

@@ -31,9 +31,16 @@ public sealed class TreePlanter
         float size = 0.8f + (float)_rng.NextDouble() * 0.6f;
         var basePos = new Vector3(worldPosition.X, y, worldPosition.Z);
         var turn = MathUtil.Yaw((float)_rng.NextDouble() * 360f);
-        sink.Add(_shapes.TreeTrunk, _mats.Trunk, basePos + new Vector3(0f, 1.3f * size, 0f), turn, new Vector3(size));
+        var trunkAt = basePos + new Vector3(0f, 1.3f * size, 0f);
+        sink.Add(_shapes.TreeTrunk, _mats.Trunk, trunkAt, turn, new Vector3(size), band: SceneryBand.Near);
+        sink.Add(_shapes.FarTreeTrunk, _mats.Trunk, trunkAt, turn, new Vector3(size), band: SceneryBand.Far);
         if (round) sink.Add(_shapes.TreeCrown, _mats.Leaves, basePos + new Vector3(0f, 3.9f * size, 0f), turn, new Vector3(size, size * 1.15f, size));
-        else sink.Add(_shapes.PineCrown, _mats.Pine, basePos + new Vector3(0f, 5.2f * size, 0f), turn, new Vector3(size));
+        else
+        {
+            var crownAt = basePos + new Vector3(0f, 5.2f * size, 0f);
+            sink.Add(_shapes.PineCrown, _mats.Pine, crownAt, turn, new Vector3(size), band: SceneryBand.Near);
+            sink.Add(_shapes.FarPineCrown, _mats.Pine, crownAt, turn, new Vector3(size), band: SceneryBand.Far);
+        }
         if (road < 40f) sink.Collider(ColliderShape.Capsule(basePos + new Vector3(0f, 2f, 0f), 0.3f, 4f, "Tree"));
         Planted++;
         return true;

@@ -1,0 +1,67 @@
+using System.Numerics;
+using QelTruck.Desktop.Rendering;
+using QelTruck.Platform.Core;
+using QelTruck.Platform.Rendering;
+using GameEngine = QelTruck.Platform.Core.Engine;
+
+namespace QelTruck.Tests.Rendering;
+
+/// <summary>What the draw list keeps for a camera at the origin looking down −Z (60°, 16:9).</summary>
+public class ViewCullingTests
+{
+    private static Frustum View(Vector3 eye) => Frustum.FromViewProjection(
+        Matrix4x4.CreateLookAt(eye, eye - Vector3.UnitZ, Vector3.UnitY) *
+        Matrix4x4.CreatePerspectiveFieldOfView(60f * MathF.PI / 180f, 16f / 9f, 0.3f, 1500f));
+
+    private static MeshRenderer Slab(string name, Vector3 centre, Vector3 size, Material material, DistanceBand? band = null)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = centre;
+        return o.AddComponent<MeshRenderer>(r => { r.Mesh = MeshBuilder.Box(size); r.Material = material; r.Band = band; });
+    }
+
+    private static List<string> Drawn(GameEngine engine, Vector3 eye)
+    {
+        var list = new DrawList();
+        list.Build(RenderView.Of(engine), View(eye), default, false, eye);
+        return list.Groups.Where(g => g.VisibleCount > 0).Select(g => g.Material.Name).ToList();
+    }
+
+    // Wide flat slabs (a ground chunk, a merged cell): a sphere round them reaches into the view
+    // in every case here; only the ones whose box does are drawn.
+    public static TheoryData<Vector3, Vector3, bool> Slabs => new()
+    {
+        { new Vector3(0f, 0f, 30f), new Vector3(200f, 1f, 20f), false },
+        { new Vector3(160f, 0f, -20f), new Vector3(200f, 1f, 20f), false },
+        { new Vector3(0f, -100f, -40f), new Vector3(200f, 1f, 100f), false },
+        { new Vector3(0f, 0f, -50f), new Vector3(200f, 1f, 20f), true },
+        { new Vector3(160f, 0f, -200f), new Vector3(200f, 1f, 20f), true },
+        { new Vector3(0f, 0f, 0f), new Vector3(200f, 1f, 200f), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Slabs))]
+    public void Wide_things_are_drawn_only_when_their_box_reaches_into_the_view(Vector3 centre, Vector3 size, bool seen)
+    {
+        Assert.True(View(Vector3.Zero).Intersects(centre, size.Length() * 0.5f));
+        var engine = new GameEngine().MakeCurrent();
+        Slab("Slab", centre, size, new Material("Slab", Color.White));
+        Assert.Equal(seen, Drawn(engine, Vector3.Zero).Count == 1);
+    }
+
+    [Theory]
+    [InlineData(0f, "Full")]
+    [InlineData(59.9f, "Full")]
+    [InlineData(60f, "Simple")]
+    [InlineData(400f, "Simple")]
+    public void A_detailed_thing_and_its_simpler_twin_swap_at_one_distance(float back, string shown)
+    {
+        // The twins differ in size, but both measure the distance to the same box, 90 m ahead.
+        var engine = new GameEngine().MakeCurrent();
+        var min = new Vector3(-10f, 0f, -110f);
+        var max = new Vector3(10f, 8f, -90f);
+        Slab("Full", new Vector3(0f, 4f, -100f), new Vector3(20f, 8f, 20f), new Material("Full", Color.White), new DistanceBand(min, max, 0f, 150f));
+        Slab("Simple", new Vector3(0f, 3f, -100f), new Vector3(16f, 6f, 16f), new Material("Simple", Color.White), new DistanceBand(min, max, 150f, float.PositiveInfinity));
+        Assert.Equal([shown], Drawn(engine, new Vector3(0f, 0f, back)));
+    }
+}
