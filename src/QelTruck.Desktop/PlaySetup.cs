@@ -81,7 +81,7 @@ public static class PlaySetup
         {
             while (true)
             {
-                if (until is not null && ObjectPaths.FindShown(c.Engine, until, out _) is not null)
+                if (until is not null && ObjectPaths.FindShown(c.Engine, until) is not null)
                 {
                     c.Output.WriteLine($"autopilot reached {until} in {(c.Engine.Clock.RealtimeSinceStartup - start).ToString("0.0", CultureInfo.InvariantCulture)} s");
                     yield break;

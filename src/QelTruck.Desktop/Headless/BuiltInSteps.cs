@@ -29,9 +29,12 @@ internal static class BuiltInSteps
         double end = c.Engine.Clock.RealtimeSinceStartup + timeout - 1e-6;
         while (true)
         {
-            if (ObjectPaths.FindShown(c.Engine, path, out var matches) is not null) yield break;
+            if (ObjectPaths.FindShown(c.Engine, path) is not null) yield break;
             if (c.Engine.Clock.RealtimeSinceStartup >= end)
+            {
+                ObjectPaths.FindShown(c.Engine, path, out var matches);
                 throw ScriptCall.Fail($"\"{path}\" was not shown within {timeout.ToString(CultureInfo.InvariantCulture)} s: {ObjectPaths.Explain(c.Engine, path, matches)}");
+            }
             yield return ScriptFrame.Next;
         }
     }

@@ -59,6 +59,9 @@ public sealed class GameHost : IDisposable
     /// <summary>The running --script, if any.</summary>
     public ScriptRunner? Script { get; private set; }
 
+    /// <summary>What the script's steps took per frame; printed with --report when a script runs.</summary>
+    public ScriptCost ScriptCost { get; } = new();
+
     /// <summary>Saves the current frame as a PNG; returns an error or null. Set by the window; headless runs have none.</summary>
     public Func<string, string?>? Screenshot { get; set; }
 
@@ -187,7 +190,11 @@ public sealed class GameHost : IDisposable
     {
         // The window sets the screenshot hook once it is open.
         Script!.Screenshot = Screenshot;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
         var status = Script.BeforeFrame();
+        if (_framesRun >= FrameReport.WarmUpFrames)
+            ScriptCost.Add(Stopwatch.GetTimestamp() - start, GC.GetAllocatedBytesForCurrentThread() - bytes);
         if (status == ScriptStatus.Running && (App.QuitRequested || FrameLimitReached))
         {
             Script.Stop(App.QuitRequested ? "the game quit before the script ended" : $"stopped after {_framesRun} frames (--frames) before the script ended");
@@ -249,7 +256,11 @@ public sealed class GameHost : IDisposable
             Script.Stop(App.QuitRequested ? "the game quit before the script ended" : "the run ended before the script did");
             if (Script.Status == ScriptStatus.Failed) ExitCode = ExitFailed;
         }
-        if (Options.Report) Reporter(this, Output);
+        if (Options.Report)
+        {
+            Reporter(this, Output);
+            if (Script is not null) ScriptCost.Print(Output);
+        }
         Engine.Store.Flush();
         return ExitCode;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using QelTruck.Game.Services;
+using QelTruck.Platform.UI;
 
 namespace QelTruck.Game.Level;
 
@@ -35,8 +36,10 @@ public sealed partial class PlayerHandler_Qel
         StartSequence(Panels("FailPanel"));
     }
 
-    // The text changes once a second; formatting only then keeps the frame free of garbage.
+    // The text changes once a second; formatting only then keeps the frame free of garbage, and
+    // the texts of a countdown are all made when it first shows, then shared by every level.
     private long _shownClockSeconds = -1;
+    private static readonly NumberTexts ClockTexts = new(100 * 60, s => Format(s / 60, s % 60));
 
     /// <summary>Shows seconds as minutes and seconds, "02:05"; negative values show "00:00".</summary>
     public void EBTimeDisplay(float timeToDisplay)
@@ -44,8 +47,9 @@ public sealed partial class PlayerHandler_Qel
         var (minutes, seconds) = ClockParts(timeToDisplay);
         long key = minutes * 60L + seconds;
         if (key == _shownClockSeconds && Qel_Timetext.Value.Length > 0) return;
+        if (_shownClockSeconds < 0 || key > _shownClockSeconds) ClockTexts.Warm((int)Math.Min(key, int.MaxValue));
         _shownClockSeconds = key;
-        Qel_Timetext.Value = Format(minutes, seconds);
+        Qel_Timetext.Value = key < ClockTexts.Count ? ClockTexts[(int)key] : Format(minutes, seconds);
     }
 
     public static string FormatClock(float seconds)

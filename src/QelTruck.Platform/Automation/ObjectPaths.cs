@@ -17,6 +17,25 @@ public static class ObjectPaths
     public static bool EndsWithPath(string fullPath, string path) =>
         fullPath == path || (fullPath.Length > path.Length && fullPath.EndsWith(path, StringComparison.Ordinal) && fullPath[^(path.Length + 1)] == '/');
 
+    /// <summary>
+    /// The same test against <paramref name="o"/>'s full path, read name by name from the object up
+    /// instead of built: steps that wait for an object look every frame at every object.
+    /// </summary>
+    public static bool EndsWithPath(SceneObject o, ReadOnlySpan<char> path)
+    {
+        int left = path.Length;
+        for (var node = o; ;)
+        {
+            var name = node.Name.AsSpan();
+            if (left <= name.Length)
+                return path[..left].SequenceEqual(name[(name.Length - left)..]) && (left == name.Length || name[name.Length - left - 1] == '/');
+            if (path[left - name.Length - 1] != '/' || !path[(left - name.Length)..left].SequenceEqual(name)) return false;
+            left -= name.Length + 1;
+            node = node.Parent;
+            if (node is null) return false;
+        }
+    }
+
     public static Matches Find(Engine engine, string path)
     {
         path = path.Trim('/');
@@ -24,7 +43,7 @@ public static class ObjectPaths
         var hidden = new List<SceneObject>();
         foreach (var o in engine.Objects)
         {
-            if (!EndsWithPath(o.Path, path)) continue;
+            if (!EndsWithPath(o, path)) continue;
             (o.ActiveInHierarchy ? shown : hidden).Add(o);
         }
         return new Matches(shown, hidden);
@@ -37,6 +56,32 @@ public static class ObjectPaths
         if (matches.Shown.Count > 1)
             throw new ObjectPathException($"\"{path}\" is ambiguous; it matches {List(matches.Shown)}. Give more of the path.");
         return matches.Shown.Count == 1 ? matches.Shown[0] : null;
+    }
+
+    /// <summary>
+    /// <see cref="FindShown"/> without the matches, making no garbage when it finds one object or
+    /// none: for steps that wait for an object and ask every frame.
+    /// </summary>
+    public static SceneObject? FindShown(Engine engine, string path)
+    {
+        var trimmed = path.AsSpan().Trim('/');
+        SceneObject? found = null;
+        if (Scan(engine.Scenes.Active.Objects, trimmed, ref found) || Scan(engine.Scenes.Persistent.Objects, trimmed, ref found))
+            return FindShown(engine, path, out _); // several: says which
+        return found;
+    }
+
+    // True when a second shown match turns up.
+    private static bool Scan(IReadOnlyList<SceneObject> objects, ReadOnlySpan<char> path, ref SceneObject? found)
+    {
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.IsDestroyed || !EndsWithPath(o, path) || !o.ActiveInHierarchy) continue;
+            if (found is not null) return true;
+            found = o;
+        }
+        return false;
     }
 
     /// <summary>

@@ -263,19 +263,60 @@ public sealed class Engine : IDisposable
         }
     }
 
+    // Callbacks may add or remove components and children while a tree switches, so each level
+    // walks a copy; the copies are kept for reuse, as traffic cars switch parts on and off all the time.
+    private readonly Stack<List<Component>> _componentCopies = new();
+    private readonly Stack<List<Transform>> _childCopies = new();
+
     private void ActivateTree(SceneObject o)
     {
         if (!o.ActiveInHierarchy) return;
-        foreach (var c in o.Components.ToArray()) Activate(c);
-        foreach (var child in o.Transform.Children.ToArray()) ActivateTree(child.SceneObject);
+        var components = CopyComponents(o);
+        foreach (var c in components) Activate(c);
+        Return(components);
+        var children = CopyChildren(o);
+        foreach (var child in children) ActivateTree(child.SceneObject);
+        Return(children);
     }
 
     private void DeactivateTree(SceneObject o)
     {
         // Children whose own flag is off were already inactive.
-        foreach (var c in o.Components.ToArray()) Deactivate(c);
-        foreach (var child in o.Transform.Children.ToArray())
+        var components = CopyComponents(o);
+        foreach (var c in components) Deactivate(c);
+        Return(components);
+        var children = CopyChildren(o);
+        foreach (var child in children)
             if (child.SceneObject.ActiveSelf) DeactivateTree(child.SceneObject);
+        Return(children);
+    }
+
+    private List<Component> CopyComponents(SceneObject o)
+    {
+        var copy = _componentCopies.Count > 0 ? _componentCopies.Pop() : new List<Component>();
+        var from = o.Components;
+        for (int i = 0; i < from.Count; i++) copy.Add(from[i]);
+        return copy;
+    }
+
+    private List<Transform> CopyChildren(SceneObject o)
+    {
+        var copy = _childCopies.Count > 0 ? _childCopies.Pop() : new List<Transform>();
+        var from = o.Transform.Children;
+        for (int i = 0; i < from.Count; i++) copy.Add(from[i]);
+        return copy;
+    }
+
+    private void Return(List<Component> copy)
+    {
+        copy.Clear();
+        _componentCopies.Push(copy);
+    }
+
+    private void Return(List<Transform> copy)
+    {
+        copy.Clear();
+        _childCopies.Push(copy);
     }
 
     internal void BeginDeferredCreation() => _deferDepth++;

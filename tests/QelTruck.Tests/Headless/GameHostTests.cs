@@ -150,6 +150,20 @@ public class GameHostTests
     }
 
     [Fact]
+    public void With_a_script_the_report_adds_what_the_script_took_per_frame()
+    {
+        // A script that waits for an object on every frame: its share of the frame is reported.
+        using var run = new Run();
+        using var host = run.Host("--headless --report", "waitfor NoSuchObjectYet 2");
+        host.Run();
+        var lines = run.Output.ToString().ReplaceLineEndings("\n").TrimEnd().Split('\n');
+        Assert.Equal(["frames", "median_ms", "p99_ms", "slow_time_pct", "alloc_bytes_per_frame", "script_ms_per_frame", "script_alloc_bytes_per_frame"],
+            lines.Select(l => l.Split(' ')[0]));
+        Assert.InRange(host.ScriptCost.Frames, 55, 65); // two seconds of frames after the warm-up
+        Assert.True(host.ScriptCost.MillisecondsPerFrame > 0);
+    }
+
+    [Fact]
     public void Start_up_hooks_run_before_the_first_frame_and_may_open_another_scene()
     {
         using var run = new Run();

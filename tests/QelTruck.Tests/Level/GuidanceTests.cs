@@ -73,6 +73,27 @@ public class GuidanceTests
     }
 
     [Fact]
+    public void The_speed_and_distance_texts_follow_the_truck_every_frame()
+    {
+        // The figures' texts are made once and reused: each frame must still show this frame's figure.
+        var run = Driving(1, 1, 0.5f);
+        var route = Widget(run, "Guidance").GetComponent<GuidanceRoute>()!;
+        var speed = Widget(run, "Speedometer").Find("Value")!.GetComponent<Text>()!;
+        var distance = Widget(run, "CheckpointDistance").Find("Value")!.GetComponent<Text>()!;
+        var speeds = new HashSet<string>();
+        var distances = new HashSet<string>();
+        Step(run, 20f, () =>
+        {
+            if (!route.IsShown) return;
+            Assert.Equal(MathF.Round(route.SpeedKmh).ToString(System.Globalization.CultureInfo.InvariantCulture), speed.Value);
+            Assert.Equal(GuidanceNumbers.FormatDistance(GuidanceNumbers.DistanceStep(route.RouteLength)), distance.Value);
+            speeds.Add(speed.Value);
+            distances.Add(distance.Value);
+        });
+        Assert.True(speeds.Count >= 10 && distances.Count >= 10, $"{speeds.Count} speeds and {distances.Count} distances shown");
+    }
+
+    [Fact]
     public void The_guidance_widgets_step_aside_for_the_pick_up_cutscene_while_the_arrow_stays()
     {
         var run = Driving(2, 2, 0.5f);

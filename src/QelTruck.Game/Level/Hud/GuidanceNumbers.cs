@@ -11,6 +11,10 @@ public sealed class GuidanceNumbers : Component
     public Text? Speed;
     public Text? Distance;
 
+    // Shared by every level of the run: a figure's text is made the first time it shows.
+    private static readonly NumberTexts SpeedTexts = new(400, n => n.ToString(CultureInfo.InvariantCulture));
+    private static readonly NumberTexts DistanceTexts = new(DistanceIndex(50_000) + 1, i => FormatDistance(DistanceOf(i)));
+
     private int _speed = -1, _distance = -1;
 
     protected override void OnLateUpdate()
@@ -20,15 +24,22 @@ public sealed class GuidanceNumbers : Component
         if (speed != _speed && Speed is not null)
         {
             _speed = speed;
-            Speed.Value = speed.ToString(CultureInfo.InvariantCulture);
+            Speed.Value = SpeedTexts[speed];
         }
         int distance = DistanceStep(Route.RouteLength);
         if (distance != _distance && Distance is not null)
         {
+            // The way only gets shorter from here: its every figure is made at once.
+            if (_distance < 0) DistanceTexts.Warm(DistanceIndex(distance));
             _distance = distance;
-            Distance.Value = FormatDistance(distance);
+            Distance.Value = DistanceTexts[DistanceIndex(distance)];
         }
     }
+
+    // Figures DistanceStep gives, numbered: whole metres below 100, then tens of metres.
+    private static int DistanceIndex(int step) => step < 100 ? step : 100 + (step - 100) / 10;
+
+    private static int DistanceOf(int index) => index < 100 ? index : 100 + (index - 100) * 10;
 
     /// <summary>Whole metres near the stop, tens of metres further out, so the figure does not flicker.</summary>
     public static int DistanceStep(float metres)

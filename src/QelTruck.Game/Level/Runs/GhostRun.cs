@@ -22,13 +22,19 @@ public sealed class GhostRun
     private const uint Magic = 0x31484751; // "QGH1"
     private const short Escape = short.MinValue;
 
-    private readonly List<Vector3> _positions = new();
-    private readonly List<Quaternion> _rotations = new();
+    private readonly List<Vector3> _positions;
+    private readonly List<Quaternion> _rotations;
 
-    public GhostRun(int truck, uint levelVersion)
+    /// <param name="expectedSeconds">How long the run will likely be: room for that is taken at once, so recording does not grow the lists while driving.</param>
+    public GhostRun(int truck, uint levelVersion, float expectedSeconds = 0f)
     {
         Truck = truck;
         LevelVersion = levelVersion;
+        int capacity = float.IsFinite(expectedSeconds) && expectedSeconds > 0f
+            ? (int)Math.Min(MaxSamples, expectedSeconds / SampleSeconds + 2)
+            : 0;
+        _positions = new List<Vector3>(capacity);
+        _rotations = new List<Quaternion>(capacity);
     }
 
     public int Truck { get; }

@@ -81,7 +81,7 @@ public sealed class RunTracker : Component
         _level = Controller.SelectedLevel;
         _truck = Controller.SelectedVehicle;
         uint version = LevelVersionOf(_mode, _level);
-        _recording = new GhostRun(_truck, version);
+        _recording = new GhostRun(_truck, version, ExpectedSeconds());
         _recording.Add(TruckTransform.Position, TruckTransform.Rotation);
         _nextSample = GhostRun.SampleSeconds;
 
@@ -94,6 +94,17 @@ public sealed class RunTracker : Component
         MoveGhost();
         _ghost.SetActive(true);
     }
+
+    // A clocked level lasts at most its clock; a stunt track gets a few minutes, growing past that.
+    private float ExpectedSeconds()
+    {
+        var mode = (GameMode)_mode;
+        if (mode is not (GameMode.Cargo or GameMode.Story)) return ImpossibleRunSeconds;
+        var clocks = Controller.LevelsOf(mode).Clocks;
+        return _level >= 1 && _level <= clocks.Length ? clocks[_level - 1] + 5f : ImpossibleRunSeconds;
+    }
+
+    private const float ImpossibleRunSeconds = 240f;
 
     private void SampleDue()
     {
