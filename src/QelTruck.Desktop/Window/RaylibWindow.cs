@@ -20,6 +20,7 @@ public sealed class RaylibWindow : IWindowBackend
     private readonly InputFeeder _input = new();
     private readonly NoticeBanner _banner = new();
     private readonly PhaseTimes _phases = new(["engine", "scene", "ui", "present"]);
+    private readonly SceneLoadTimes _loads = new();
     private string? _pendingShot;
 
     public bool Run(GameHost host)
@@ -90,6 +91,7 @@ public sealed class RaylibWindow : IWindowBackend
             bool ran = host.AdvanceFrame(dt);
             DesktopAudio.Update(engine);
             _phases.Mark(0);
+            _loads.BeforeDraw(engine);
 
             Raylib.BeginDrawing();
             // A minimised window has no area to draw into.
@@ -114,6 +116,7 @@ public sealed class RaylibWindow : IWindowBackend
             }
             Raylib.EndDrawing();
             _phases.Mark(3);
+            _loads.AfterPresent(engine, host.Error, start);
 
             if (ran) host.RecordFrame(new FrameTiming(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes));
             _phases.End(ran && host.CountsThisFrame, scene);

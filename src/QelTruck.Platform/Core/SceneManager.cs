@@ -28,6 +28,9 @@ public sealed class SceneManager
 
     public int Count => _build.Count;
 
+    /// <summary>Wall time of the last load: unloading the old scene, building the new one and creating its objects.</summary>
+    public double LastLoadMilliseconds { get; private set; }
+
     internal Scene SceneForNewObjects => _building ?? Active;
 
     public void Register(int buildIndex, string name, Action<Scene> build)
@@ -78,6 +81,7 @@ public sealed class SceneManager
         var entry = _requested;
         if (entry is null) return;
         _requested = null;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _engine.UnloadScene(Active);
         var scene = new Scene(entry.Index, entry.Name);
         Active = scene;
@@ -92,6 +96,7 @@ public sealed class SceneManager
             _building = null;
         }
         _engine.EndDeferredCreation();
+        LastLoadMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         Loaded?.Invoke(scene);
     }
 }
