@@ -84,9 +84,14 @@ internal sealed unsafe class GpuResources : IDisposable
         {
             entry.LastUsed = _frame;
             if (entry.Version == texture.Version) return entry.Texture;
-            // Sizes never change: the same texture takes the new pixels.
-            fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(entry.Texture, p);
-            if (entry.Texture.Mipmaps > 1) Raylib.GenTextureMipmaps(ref entry.Texture);
+            // Sizes never change: the same texture takes the new pixels; one with smaller copies is made
+            // again (rare: pictures arriving from the network), since those come with its pixels.
+            if (entry.Texture.Mipmaps > 1)
+            {
+                Raylib.UnloadTexture(entry.Texture);
+                entry.Texture = Load(texture);
+            }
+            else fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(entry.Texture, p);
             entry.Version = texture.Version;
             return entry.Texture;
         }
@@ -98,14 +103,20 @@ internal sealed unsafe class GpuResources : IDisposable
     private static Texture2D Load(PTexture texture)
     {
         Texture2D tex;
-        fixed (byte* p = texture.Pixels)
+        bool mipmaps = texture.Mipmaps && texture.Width > 8 && texture.Height > 8;
+        var pixels = mipmaps ? MipChain.Build(texture.Pixels, texture.Width, texture.Height) : texture.Pixels;
+        fixed (byte* p = pixels)
         {
-            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image
+            {
+                Data = p, Width = texture.Width, Height = texture.Height,
+                Mipmaps = mipmaps ? MipChain.LevelCount(texture.Width, texture.Height) : 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
             tex = Raylib.LoadTextureFromImage(image);
         }
-        if (texture.Mipmaps && texture.Width > 8 && texture.Height > 8)
+        if (mipmaps)
         {
-            Raylib.GenTextureMipmaps(ref tex);
             // Bilinear within the nearest mip level: close to trilinear, at half the texture reads on a software renderer.
             Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
             Rlgl.TextureParameters(tex.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);

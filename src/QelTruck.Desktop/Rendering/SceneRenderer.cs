@@ -97,6 +97,7 @@ internal sealed class SceneRenderer : IDisposable
             (shadowCam, shadowFrustum, shadowDepth) = ShadowCamera(pos, forward, lightDir, Math.Min(far, ShadowRange));
 
         _list.Build(world, viewFrustum, shadowFrustum, shadows, pos, settings.Substitutes);
+        UploadBeforeDrawing(settings.Skybox);
 
         if (shadows) RenderShadowPass(shadowCam, shadowDepth);
 
@@ -206,6 +207,23 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Uploads what this frame draws before its first draw call: a software renderer finishes the
+    /// queued draws before it takes a new texture, so an upload between draws waits for them.
+    /// </summary>
+    private void UploadBeforeDrawing(PMaterial? sky)
+    {
+        var groups = _list.Groups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (g.VisibleCount == 0 && g.CasterCount == 0) continue;
+            _gpu.Mesh(g.Mesh);
+            if (g.VisibleCount > 0 && g.Material.MainTexture is { } tex) _gpu.Texture(tex);
+        }
+        if (sky?.MainTexture is { } skyTex) _gpu.Texture(skyTex);
     }
 
     private void DrawGroupVisible(DrawGroup g)
