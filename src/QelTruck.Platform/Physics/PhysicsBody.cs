@@ -142,6 +142,9 @@ internal sealed class PhysicsBody
         else if (Owner.CenterOfMass is { } com) CenterOfMass = com * BuiltScale;
         else CenterOfMass = volume > 1e-9f ? weighted / volume : Vector3.Zero;
 
+        // Placed first, so the shapes enter the broad phase where they stay: moving the body afterwards
+        // updates every shape's box, thousands for a terrain mesh.
+        TeleportToTransform();
         float friction = 0f, restitution = 0f;
         for (int i = 0; i < Colliders.Count; i++)
         {
@@ -166,7 +169,6 @@ internal sealed class PhysicsBody
             if (Jitter.MotionType == MotionType.Dynamic) UpdateMass();
             else if (Jitter.Shapes.Count > 0) Jitter.SetMassInertia(Owner.Mass);
         }
-        TeleportToTransform();
     }
 
     /// <summary>Puts the body where its object is now.</summary>
