@@ -170,4 +170,30 @@ public class BodyAndContactTests
         s.Run(2f);
         Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
     }
+
+    [Fact]
+    public void Static_mesh_moved_turned_and_scaled_away_from_the_origin_is_hit_where_it_stands()
+    {
+        var s = new PhysicsScene(ground: false);
+        var deck = new SceneObject("Deck");
+        deck.Transform.Position = new Vector3(300, 5, -200);
+        deck.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        deck.Transform.LocalScale = new Vector3(2, 1, 0.5f);
+        // 20 × 20 m before scaling, so 40 m along the world's Z and 10 m along X once turned.
+        var mesh = new Mesh("quad",
+            [new(-10, 0, -10), new(-10, 0, 10), new(10, 0, 10), new(10, 0, -10)],
+            [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+            [Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero],
+            [0, 1, 2, 0, 2, 3]);
+        deck.AddComponent<MeshCollider>(c => c.Mesh = mesh);
+        var crate = s.Box("Crate", new Vector3(300, 8, -218));
+        s.Run(2f);
+
+        Assert.InRange(crate.Transform.Position.Y, 5.4f, 5.6f);
+        Assert.True(s.World.Raycast(new Vector3(304, 20, -200), -Vector3.UnitY, 30f, out var hit));
+        Assert.Same(deck, hit.SceneObject);
+        Assert.Equal(15f, hit.Distance, 3);
+        Assert.False(s.World.Raycast(new Vector3(306, 20, -200), -Vector3.UnitY, 30f, out _));
+        Assert.False(s.World.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, 30f, out _));
+    }
 }
