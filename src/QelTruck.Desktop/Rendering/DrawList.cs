@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using QelTruck.Platform.Rendering;
 
 namespace QelTruck.Desktop.Rendering;
@@ -22,8 +23,13 @@ internal sealed class DrawGroup
     /// <summary>Model matrices in raylib's layout (the transpose of System.Numerics).</summary>
     public Matrix4x4[] Visible = new Matrix4x4[4];
     public int VisibleCount;
+    /// <summary>Moving casters, drawn into the shadow map every frame.</summary>
     public Matrix4x4[] Casters = new Matrix4x4[4];
     public int CasterCount;
+
+    /// <summary>Static casters, drawn only when the cached static shadow depth is drawn again.</summary>
+    public Matrix4x4[] StaticCasters = new Matrix4x4[4];
+    public int StaticCasterCount;
     public bool Transparent;
     public int LastUsed;
 
@@ -32,6 +38,7 @@ internal sealed class DrawGroup
 
     public void AddVisible(in Matrix4x4 m) => Add(ref Visible, ref VisibleCount, m);
     public void AddCaster(in Matrix4x4 m) => Add(ref Casters, ref CasterCount, m);
+    public void AddStaticCaster(in Matrix4x4 m) => Add(ref StaticCasters, ref StaticCasterCount, m);
 
     private static void Add(ref Matrix4x4[] array, ref int count, in Matrix4x4 m)
     {
@@ -53,16 +60,23 @@ internal sealed class DrawList
     public IReadOnlyList<DrawGroup> Groups => _groups;
     public int VisibleObjects { get; private set; }
 
-    /// <summary>Triangles drawn in view and into the shadow map, for the render statistics.</summary>
-    public (long visible, long casters) Triangles()
+    /// <summary>
+    /// A fingerprint of the static casters inside the shadow's view (which ones, their meshes and
+    /// where they stand): it changes when one is hidden, shown, removed, moved or rebuilt.
+    /// </summary>
+    public ulong StaticCasterSignature { get; private set; }
+
+    /// <summary>Triangles drawn in view, into the shadow map each frame, and in its cached static part, for the render statistics.</summary>
+    public (long visible, long casters, long staticCasters) Triangles()
     {
-        long v = 0, c = 0;
+        long v = 0, c = 0, s = 0;
         foreach (var g in _groups)
         {
             v += (long)g.VisibleCount * g.Mesh.TriangleCount;
             c += (long)g.CasterCount * g.Mesh.TriangleCount;
+            s += (long)g.StaticCasterCount * g.Mesh.TriangleCount;
         }
-        return (v, c);
+        return (v, c, s);
     }
 
     public void Clear()
@@ -80,9 +94,11 @@ internal sealed class DrawList
         {
             g.VisibleCount = 0;
             g.CasterCount = 0;
+            g.StaticCasterCount = 0;
             g.NearestDistance = float.MaxValue;
         }
         int visible = 0;
+        ulong signature = 0;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -118,9 +134,15 @@ internal sealed class DrawList
                 visible++;
                 g.NearestDistance = MathF.Min(g.NearestDistance, MathF.Max(0f, Vector3.Distance(centre, eye) - radius));
             }
-            if (casts) g.AddCaster(t);
+            if (casts && r.IsStatic)
+            {
+                g.AddStaticCaster(t);
+                signature += CasterPrint(r, mesh, m);
+            }
+            else if (casts) g.AddCaster(t);
         }
         VisibleObjects = visible;
+        StaticCasterSignature = signature;
         SortNearestFirst();
     }
 
@@ -129,6 +151,27 @@ internal sealed class DrawList
         MathF.Abs(m.M11) * local.X + MathF.Abs(m.M21) * local.Y + MathF.Abs(m.M31) * local.Z,
         MathF.Abs(m.M12) * local.X + MathF.Abs(m.M22) * local.Y + MathF.Abs(m.M32) * local.Z,
         MathF.Abs(m.M13) * local.X + MathF.Abs(m.M23) * local.Y + MathF.Abs(m.M33) * local.Z);
+
+    /// <summary>One static caster's share of the fingerprint; summed, so the renderers' order does not matter.</summary>
+    private static ulong CasterPrint(MeshRenderer r, Mesh mesh, in Matrix4x4 m)
+    {
+        ulong h = Mix((ulong)(uint)RuntimeHelpers.GetHashCode(r) << 32 | (uint)RuntimeHelpers.GetHashCode(mesh));
+        h = Mix(h ^ (uint)mesh.Version);
+        h = Mix(h ^ Bits(m.M11, m.M12)); h = Mix(h ^ Bits(m.M13, m.M21));
+        h = Mix(h ^ Bits(m.M22, m.M23)); h = Mix(h ^ Bits(m.M31, m.M32));
+        h = Mix(h ^ Bits(m.M33, m.M41)); h = Mix(h ^ Bits(m.M42, m.M43));
+        return h;
+    }
+
+    private static ulong Bits(float a, float b) => (ulong)BitConverter.SingleToUInt32Bits(a) << 32 | BitConverter.SingleToUInt32Bits(b);
+
+    // splitmix64's finaliser: every input bit moves about half the output bits.
+    private static ulong Mix(ulong x)
+    {
+        x = (x ^ (x >> 30)) * 0xBF58476D1CE4E5B9UL;
+        x = (x ^ (x >> 27)) * 0x94D049BB133111EBUL;
+        return x ^ (x >> 31);
+    }
 
     /// <summary>
     /// Near things first, so that the depth test spares the shading of what they hide. Insertion

@@ -16,8 +16,8 @@ internal sealed class SceneRenderer : IDisposable
 {
     // The shadow map's texels are the shadow pass's cost on a software renderer, whatever the
     // casters: a small map over the ground round the truck keeps the texel size (~13 cm) for a
-    // quarter of the work; the edge fades out.
-    private const int ShadowResolution = 512;
+    // quarter of the work; the edge fades out. Static casters are drawn into it only when the map
+    // moves (ShadowWindow), moving ones every frame.
     private const float ShadowRange = 56f;
 
     private readonly GpuResources _gpu = new();
@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LocalLightSet _localLights = new();
     private ShaderProgram _single = null!, _many = null!;
     private readonly ShadowMap _shadow;
+    private readonly ShadowWindow _shadowWindow = new();
     private readonly Precipitation3D _precipitation = new();
     private readonly Raylib_cs.Mesh[] _skyBox;
     private Scene? _scene;
@@ -41,7 +42,7 @@ internal sealed class SceneRenderer : IDisposable
         _depth = new ShaderProgram(ShaderSources.DepthVertex(false), ShaderSources.DepthFragmentSource, false);
         _depthInstanced = new ShaderProgram(ShaderSources.DepthVertex(true), ShaderSources.DepthFragmentSource, true);
         _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, false);
-        _shadow = new ShadowMap(ShadowResolution);
+        _shadow = new ShadowMap(ShadowWindow.MapTexels);
         if (!_shadow.Ready) Log.Warn("Shadow framebuffer is not complete; drawing without shadows.");
         _skyBox = MeshUpload.Upload(SkyDome());
     }
@@ -51,7 +52,10 @@ internal sealed class SceneRenderer : IDisposable
         && _litLocal.IsValid && _litLocalInstanced.IsValid;
     public int DrawCalls { get; private set; }
     public int VisibleObjects => _list.VisibleObjects;
-    public (long visible, long casters) Triangles => _list.Triangles();
+    public (long visible, long casters, long staticCasters) Triangles => _list.Triangles();
+
+    /// <summary>How often the static shadow depth was drawn again (the shadow map moved or a static caster changed).</summary>
+    public int StaticShadowRedraws { get; private set; }
 
     public void Render(Engine engine, int width, int height)
     {
@@ -60,6 +64,7 @@ internal sealed class SceneRenderer : IDisposable
             // A new scene: what the old one uploaded goes; kept objects upload again on first use.
             _gpu.Clear();
             _list.Clear();
+            _shadowWindow.Reset();
             _scene = engine.Scenes.Active;
         }
         _gpu.BeginFrame();
@@ -90,16 +95,15 @@ internal sealed class SceneRenderer : IDisposable
         if (!float.IsFinite(lightColor.X + lightColor.Y + lightColor.Z)) lightColor = Vector3.Zero;
         bool shadows = settings.QualityLevel == 1 && _shadow.Ready && lightColor.LengthSquared() > 1e-4f;
 
-        var shadowCam = default(Camera3D);
-        var shadowFrustum = default(Frustum);
-        float shadowDepth = 0f;
-        if (shadows)
-            (shadowCam, shadowFrustum, shadowDepth) = ShadowCamera(pos, forward, lightDir, Math.Min(far, ShadowRange));
+        if (shadows) _shadowWindow.Place(pos, forward, lightDir, Math.Min(far, ShadowRange));
+        else _shadowWindow.Reset();
 
-        _list.Build(world, viewFrustum, shadowFrustum, shadows, pos, settings.Substitutes);
+        _list.Build(world, viewFrustum, shadows ? _shadowWindow.Frustum : default, shadows, pos, settings.Substitutes);
+
+        if (shadows) _shadowWindow.CheckStatic(_list.StaticCasterSignature);
         UploadBeforeDrawing(settings.Skybox);
 
-        if (shadows) RenderShadowPass(shadowCam, shadowDepth);
+        if (shadows) RenderShadowPass();
 
         Raylib.ClearBackground(ToRaylib(camera.Background));
         Rlgl.SetClipPlanes(near, far);
@@ -110,8 +114,8 @@ internal sealed class SceneRenderer : IDisposable
             : Vector4.Zero;
 
         var ambient = new Vector3(settings.AmbientSkyColor.R, settings.AmbientSkyColor.G, settings.AmbientSkyColor.B);
-        float texel = 1f / ShadowResolution;
-        float normalOffset = ShadowRange * 1.2f / ShadowResolution;
+        float texel = 1f / ShadowWindow.MapTexels;
+        float normalOffset = _shadowWindow.TexelWorld;
         int locals = shadows ? 0 : _localLights.Gather(world, pos, viewFrustum);
         _single = shadows ? _litShadowed : locals > 0 ? _litLocal : _lit;
         _many = shadows ? _litShadowedInstanced : locals > 0 ? _litLocalInstanced : _litInstanced;
@@ -126,6 +130,7 @@ internal sealed class SceneRenderer : IDisposable
             if (shadows)
             {
                 p.Set(p.LightVP, _shadow.LightViewProjection);
+                p.Set(p.ShadowFade, _shadowWindow.Fade);
                 p.SetShadowTexture(_shadow.DepthTexture);
             }
             else p.SetShadowTexture(0);
@@ -155,33 +160,30 @@ internal sealed class SceneRenderer : IDisposable
         _many.SetShadowTexture(0);
     }
 
-    private static (Camera3D cam, Frustum frustum, float depth) ShadowCamera(Vector3 eye, Vector3 forward, Vector3 lightDir, float range)
+    /// <summary>
+    /// The static casters' depth when it has gone stale, then the map the lit pass reads: a copy of
+    /// it with the moving casters drawn on top.
+    /// </summary>
+    private void RenderShadowPass()
     {
-        lightDir = Vector3.Normalize(lightDir);
-        var flat = new Vector3(forward.X, 0, forward.Z);
-        var centre = eye + (flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero) * range * 0.4f;
-        float half = range * 0.6f;
-        var upHint = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var right = Vector3.Normalize(Vector3.Cross(lightDir, upHint));
-        var lup = Vector3.Cross(right, lightDir);
-        // Snap the centre to whole shadow texels so edges do not crawl as the camera moves.
-        float texelWorld = 2f * half / ShadowResolution;
-        float rx = MathF.Round(Vector3.Dot(centre, right) / texelWorld) * texelWorld;
-        float uy = MathF.Round(Vector3.Dot(centre, lup) / texelWorld) * texelWorld;
-        float along = Vector3.Dot(centre, lightDir);
-        centre = right * rx + lup * uy + lightDir * along;
-        float back = range * 1.5f;
-        var from = centre - lightDir * back;
-        float depth = back * 2f;
-        var vp = Matrix4x4.CreateLookAt(from, centre, lup) * Matrix4x4.CreateOrthographic(2 * half, 2 * half, 0.5f, depth);
-        return (new Camera3D(from, centre, lup, 2 * half, CameraProjection.Orthographic), Frustum.FromViewProjection(vp), depth);
+        var w = _shadowWindow;
+        var lightCam = new Camera3D(w.From, w.Centre, w.Up, w.Width, CameraProjection.Orthographic);
+        if (w.StaticStale)
+        {
+            Raylib.BeginTextureMode(_shadow.Static);
+            Raylib.ClearBackground(Raylib_cs.Color.White);
+            DrawCasters(lightCam, w.Depth, statics: true);
+            w.StaticDrawn();
+            StaticShadowRedraws++;
+        }
+        Raylib.BeginTextureMode(_shadow.Target);
+        _shadow.CopyStaticIntoTarget();
+        DrawCasters(lightCam, w.Depth, statics: false);
     }
 
-    private void RenderShadowPass(Camera3D lightCam, float depth)
+    private void DrawCasters(Camera3D lightCam, float depth, bool statics)
     {
-        Raylib.BeginTextureMode(_shadow.Target);
-        Raylib.ClearBackground(Raylib_cs.Color.White);
-        Rlgl.SetClipPlanes(0.5, depth);
+        Rlgl.SetClipPlanes(ShadowWindow.Near, depth);
         Raylib.BeginMode3D(lightCam);
         _shadow.LightViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         // Back faces only: the depth a lit face is compared with is the far side of its own body,
@@ -192,13 +194,15 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < groups.Count; i++)
         {
             var g = groups[i];
-            if (g.CasterCount == 0) continue;
+            int count = statics ? g.StaticCasterCount : g.CasterCount;
+            if (count == 0) continue;
+            var casters = statics ? g.StaticCasters : g.Casters;
             var parts = _gpu.Mesh(g.Mesh).Parts;
             if (g.Mirrored) Rlgl.SetCullFace(1);
             foreach (var part in parts)
             {
-                if (g.CasterCount == 1) Raylib.DrawMesh(part, _depth.Material, g.Casters[0]);
-                else Raylib.DrawMeshInstanced(part, _depthInstanced.Material, g.Casters, g.CasterCount);
+                if (count == 1) Raylib.DrawMesh(part, _depth.Material, casters[0]);
+                else Raylib.DrawMeshInstanced(part, _depthInstanced.Material, casters, count);
                 DrawCalls++;
             }
             if (g.Mirrored) Rlgl.SetCullFace(0);

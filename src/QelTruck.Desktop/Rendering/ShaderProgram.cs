@@ -26,6 +26,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
         Fog = Loc("fog");
         LightVP = Loc("lightVP");
         ShadowParams = Loc("shadowParams");
+        ShadowFade = Loc("shadowFade");
         LocalPos = Loc("localPos");
         LocalDir = Loc("localDir");
         LocalColor = Loc("localColor");
@@ -35,7 +36,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public Material Material;
     public bool IsValid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
 
-    public readonly int ShadowMapLoc, TexTransform, Emission, Unlit, LightDir, LightColor, Ambient, ViewPos, Fog, LightVP, ShadowParams;
+    public readonly int ShadowMapLoc, TexTransform, Emission, Unlit, LightDir, LightColor, Ambient, ViewPos, Fog, LightVP, ShadowParams, ShadowFade;
     public readonly int LocalPos, LocalDir, LocalColor;
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);

@@ -107,6 +107,7 @@ internal static class ShaderSources
         in vec3 fragLight;
         uniform sampler2D shadowMap;
         uniform vec2 shadowParams;
+        uniform vec4 shadowFade;   // the shaded area's centre in the map, the fade's ramp
         #endif
         in vec2 fragTexCoord;
         in float fragAlpha;
@@ -171,9 +172,10 @@ internal static class ShaderSources
             float row2 = (1.0 - f.x) * step(r, texture(shadowMap, c + vec2(0.0, 2.0 * d)).r) + step(r, texture(shadowMap, c + vec2(d, 2.0 * d)).r)
                 + f.x * step(r, texture(shadowMap, c + vec2(2.0 * d, 2.0 * d)).r);
             float sum = (1.0 - f.y) * row0 + row1 + f.y * row2;
-            // Fade out towards the edge of the shadowed area instead of stopping at a line.
-            float edge = min(min(p.x, 1.0 - p.x), min(p.y, 1.0 - p.y));
-            return mix(1.0, sum * 0.25, clamp(edge * 12.0, 0.0, 1.0));
+            // Fade out towards the edge of the shaded area round the camera (the map reaches further)
+            // instead of stopping at a line.
+            vec2 q = abs(p.xy - shadowFade.xy);
+            return mix(1.0, sum * 0.25, clamp(shadowFade.z - shadowFade.w * max(q.x, q.y), 0.0, 1.0));
         }
         #endif
 

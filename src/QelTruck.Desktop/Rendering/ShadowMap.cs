@@ -1,23 +1,60 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace QelTruck.Desktop.Rendering;
 
 /// <summary>
-/// A depth-only framebuffer rendered from the sun. Built by hand: a render texture's depth buffer
-/// cannot be sampled.
+/// Depth-only framebuffers rendered from the sun: the static casters' depth, drawn only when it
+/// goes stale, and the map the lit pass reads, a copy of it with the moving casters on top. Built
+/// by hand: a render texture's depth buffer cannot be sampled.
 /// </summary>
-internal sealed class ShadowMap : IDisposable
+internal sealed partial class ShadowMap : IDisposable
 {
+    private const int ReadFramebuffer = 0x8CA8;   // GL_READ_FRAMEBUFFER
+    private const int DepthBufferBit = 0x100;     // GL_DEPTH_BUFFER_BIT
+
+    // The binding of rlBlitFramebuffer takes no arguments; raylib's own function takes the two
+    // rectangles and the buffer mask.
+    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
     public ShadowMap(int size)
     {
         Size = size;
-        Target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        Target.Texture.Width = size;
-        Target.Texture.Height = size;
-        if (Target.Id == 0) return;
-        Rlgl.EnableFramebuffer(Target.Id);
-        Target.Depth = new Texture2D
+        Ready = Make(size, out Target) & Make(size, out Static);
+    }
+
+    public readonly int Size;
+
+    /// <summary>The map the lit pass samples.</summary>
+    public RenderTexture2D Target;
+
+    /// <summary>The static casters' depth alone, copied into <see cref="Target"/> each frame.</summary>
+    public RenderTexture2D Static;
+
+    public readonly bool Ready;
+    public uint DepthTexture => Target.Depth.Id;
+
+    /// <summary>Light view-projection of the last pass, in raylib's layout.</summary>
+    public Matrix4x4 LightViewProjection;
+
+    /// <summary>Copies the static depth into the bound <see cref="Target"/> (a plain copy: same size and format).</summary>
+    public void CopyStaticIntoTarget()
+    {
+        Rlgl.BindFramebuffer(ReadFramebuffer, Static.Id);
+        BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, DepthBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, Target.Id);
+    }
+
+    private static bool Make(int size, out RenderTexture2D target)
+    {
+        target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        target.Texture.Width = size;
+        target.Texture.Height = size;
+        if (target.Id == 0) return false;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Depth = new Texture2D
         {
             Id = Rlgl.LoadTextureDepth(size, size, false),
             Width = size,
@@ -25,27 +62,23 @@ internal sealed class ShadowMap : IDisposable
             Format = (PixelFormat)19,
             Mipmaps = 1,
         };
-        Rlgl.FramebufferAttach(Target.Id, Target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Ready = Rlgl.FramebufferComplete(Target.Id);
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool ready = Rlgl.FramebufferComplete(target.Id);
         Rlgl.DisableFramebuffer();
-        if (Ready)
+        if (ready)
         {
-            Rlgl.TextureParameters(Target.Depth.Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
-            Rlgl.TextureParameters(Target.Depth.Id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
+            Rlgl.TextureParameters(target.Depth.Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+            Rlgl.TextureParameters(target.Depth.Id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
         }
+        return ready;
     }
-
-    public readonly int Size;
-    public RenderTexture2D Target;
-    public readonly bool Ready;
-    public uint DepthTexture => Target.Depth.Id;
-
-    /// <summary>Light view-projection of the last pass, in raylib's layout.</summary>
-    public Matrix4x4 LightViewProjection;
 
     public void Dispose()
     {
-        if (Target.Depth.Id != 0) Rlgl.UnloadTexture(Target.Depth.Id);
-        if (Target.Id != 0) Rlgl.UnloadFramebuffer(Target.Id);
+        foreach (var t in (ReadOnlySpan<RenderTexture2D>)[Target, Static])
+        {
+            if (t.Depth.Id != 0) Rlgl.UnloadTexture(t.Depth.Id);
+            if (t.Id != 0) Rlgl.UnloadFramebuffer(t.Id);
+        }
     }
 }

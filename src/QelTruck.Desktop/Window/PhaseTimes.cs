@@ -39,7 +39,7 @@ internal sealed class PhaseTimes(string[] names)
         if (!_enabled || !counted) return;
         _frames++;
         for (int i = 0; i < _total.Length; i++) _total[i] += _frame[i];
-        var (visible, casters) = scene.Triangles;
+        var (visible, casters, _) = scene.Triangles;
         _drawCalls += scene.DrawCalls;
         _triangles += visible;
         _triangleMax = Math.Max(_triangleMax, visible);
@@ -50,8 +50,9 @@ internal sealed class PhaseTimes(string[] names)
     {
         if (!_enabled || _frames == 0) return;
         for (int i = 0; i < names.Length; i++) output.WriteLine($"render-stats {names[i]}_ms {_total[i] / _frames:0.00}");
-        var (visible, casters) = scene.Triangles;
-        output.WriteLine($"render-stats draw_calls {scene.DrawCalls} visible_objects {scene.VisibleObjects} triangles {visible} shadow_triangles {casters}");
+        var (visible, casters, statics) = scene.Triangles;
+        output.WriteLine($"render-stats draw_calls {scene.DrawCalls} visible_objects {scene.VisibleObjects} triangles {visible} shadow_triangles {casters}"
+            + $" static_shadow_triangles {statics} static_shadow_redraws {scene.StaticShadowRedraws}");
         output.WriteLine($"render-stats mean draw_calls {_drawCalls / _frames:0} triangles {_triangles / _frames:0} shadow_triangles {_shadowTriangles / _frames:0} over {_frames} frames");
         output.WriteLine($"render-stats max triangles {_triangleMax}");
     }
