@@ -20,6 +20,13 @@ internal sealed class SceneRenderer : IDisposable
     // moves (ShadowWindow), moving ones every frame.
     private const float ShadowRange = 56f;
 
+    // A software renderer starts shading only when commands are flushed (else at the swap, after
+    // all submission). Handing them over every 30 draws lets its threads shade the first chunks
+    // while this thread submits the rest. Measured on Story 10 (~380 draws): 10 was twice as slow
+    // (each flush starts a new binned scene and the driver ran out of them), 20 to 60 all gained.
+    private const int FlushEveryDraws = 30;
+    private readonly ChunkedFlush _flush = new(FlushEveryDraws);
+
     private readonly GpuResources _gpu = new();
     private readonly DrawList _list = new();
     private readonly ShaderProgram _lit, _litInstanced, _litShadowed, _litShadowedInstanced, _litLocal, _litLocalInstanced, _depth, _depthInstanced, _sky;
@@ -143,6 +150,7 @@ internal sealed class SceneRenderer : IDisposable
         var groups = _list.Groups;
         for (int i = 0; i < groups.Count; i++)
             if (!groups[i].Transparent) DrawGroupVisible(groups[i]);
+        _flush.Now();
 
         if (settings.Skybox is { } sky) DrawSky(sky, pos, near, far, fog);
 
@@ -204,10 +212,12 @@ internal sealed class SceneRenderer : IDisposable
                 if (count == 1) Raylib.DrawMesh(part, _depth.Material, casters[0]);
                 else Raylib.DrawMeshInstanced(part, _depthInstanced.Material, casters, count);
                 DrawCalls++;
+                _flush.Drawn();
             }
             if (g.Mirrored) Rlgl.SetCullFace(0);
         }
         Rlgl.DrawRenderBatchActive();
+        _flush.Now();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -243,6 +253,7 @@ internal sealed class SceneRenderer : IDisposable
             if (g.VisibleCount == 1) Raylib.DrawMesh(part, program.Material, g.Visible[0]);
             else Raylib.DrawMeshInstanced(part, program.Material, g.Visible, g.VisibleCount);
             DrawCalls++;
+            _flush.Drawn();
         }
         // raylib's cull modes: 0 culls front faces, 1 back faces (the default).
         if (g.Mirrored) Rlgl.SetCullFace(1);
