@@ -64,7 +64,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>How often the static shadow depth was drawn again (the shadow map moved or a static caster changed).</summary>
     public int StaticShadowRedraws { get; private set; }
 
-    public void Render(Engine engine, int width, int height)
+    /// <param name="hiddenByUi">An opaque screen covers the whole window: the frame's uploads happen, the drawing does not.</param>
+    public void Render(Engine engine, int width, int height, bool hiddenByUi = false)
     {
         if (!ReferenceEquals(engine.Scenes.Active, _scene))
         {
@@ -109,6 +110,11 @@ internal sealed class SceneRenderer : IDisposable
 
         if (shadows) _shadowWindow.CheckStatic(_list.StaticCasterSignature);
         UploadBeforeDrawing(settings.Skybox);
+        if (hiddenByUi)
+        {
+            Raylib.ClearBackground(ToRaylib(camera.Background));
+            return;
+        }
 
         if (shadows) RenderShadowPass();
 

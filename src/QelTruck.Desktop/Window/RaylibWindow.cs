@@ -97,7 +97,7 @@ public sealed class RaylibWindow : IWindowBackend
             // A minimised window has no area to draw into.
             if (width > 0 && height > 0)
             {
-                scene.Render(engine, width, height);
+                scene.Render(engine, width, height, ui.CoversWindow(engine, width, height));
                 _phases.Mark(1);
                 ui.Render(engine, width, height);
             }

@@ -50,5 +50,24 @@ public sealed class Texture2D
     /// <summary>Call after changing <see cref="Pixels"/> so the window uploads the new picture.</summary>
     public void Apply() => Version++;
 
+    private int _opaqueVersion = -1;
+    private bool _opaque;
+
+    /// <summary>Whether every pixel is fully opaque (worked out once per <see cref="Version"/>).</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (_opaqueVersion != Version)
+            {
+                _opaque = true;
+                for (int i = 3; i < Pixels.Length; i += 4)
+                    if (Pixels[i] != 255) { _opaque = false; break; }
+                _opaqueVersion = Version;
+            }
+            return _opaque;
+        }
+    }
+
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

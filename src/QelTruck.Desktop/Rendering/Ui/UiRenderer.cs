@@ -22,16 +22,33 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<Canvas> _canvases = new();
     private readonly GpuResources _gpu;
     private CanvasScaling _scaling;
+    private SceneObject? _cover;
+    private bool _hiding;
 
     public UiRenderer(GpuResources gpu) => _gpu = gpu;
 
     public FontLibrary Fonts => _fonts;
     public CanvasScaling Scaling => _scaling;
 
-    public void Render(Engine engine, int width, int height)
+    /// <summary>Whether an opaque picture hides the whole window this frame, so the 3D view need not be drawn.</summary>
+    public bool CoversWindow(Engine engine, int width, int height)
+    {
+        Prepare(engine, width, height);
+        return _cover is not null;
+    }
+
+    private void Prepare(Engine engine, int width, int height)
     {
         _scaling = CanvasScaling.For(new Vector2(width, height));
         UiLayers.CollectShownCanvases(engine, _canvases);
+        _cover = UiCover.Find(_canvases, _scaling, new Vector2(width, height));
+    }
+
+    public void Render(Engine engine, int width, int height)
+    {
+        Prepare(engine, width, height);
+        // Widgets drawn before the cover could not be seen.
+        _hiding = _cover is not null;
         // Widgets are flat: no face is a back face.
         Rlgl.DisableBackfaceCulling();
         foreach (var canvas in _canvases) DrawNode(canvas.SceneObject, 1f);
@@ -42,9 +59,10 @@ internal sealed class UiRenderer : IDisposable
     private void DrawNode(SceneObject o, float alpha)
     {
         if (!UiLayers.IsShown(o)) return;
+        if (ReferenceEquals(o, _cover)) _hiding = false;
         var widget = o.GetComponent<Widget>();
         Slider? slider = null;
-        if (widget is not null)
+        if (widget is not null && !_hiding)
         {
             var rect = o.Parent?.GetComponent<Slider>() is { } owner && owner.Fill == widget ? owner.FillRect : widget.DrawnRect;
             var screen = _scaling.ToWindowFilling(rect);
@@ -71,7 +89,7 @@ internal sealed class UiRenderer : IDisposable
         }
         var children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++) DrawNode(children[i].SceneObject, alpha);
-        if (slider is not null && widget is not null && slider.Handle is null) DrawKnob(slider, _scaling.ToWindow(widget.DrawnRect), alpha);
+        if (slider is not null && widget is not null && slider.Handle is null && !_hiding) DrawKnob(slider, _scaling.ToWindow(widget.DrawnRect), alpha);
     }
 
     /// <summary>Lines, triangles and dots in reference pixels of the widget, cut to its rectangle.</summary>
