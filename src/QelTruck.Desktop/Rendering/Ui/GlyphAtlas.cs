@@ -58,13 +58,17 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         public Page()
         {
             // Blank is white with no cover, as raylib's own font atlases are, so filtering at a glyph's edge never darkens it.
-            var pixels = new byte[PageSize * PageSize * 2];
-            for (int i = 0; i < pixels.Length; i += 2) pixels[i] = 255;
-            fixed (byte* p = pixels)
+            // Outside the managed heap: 8 MB once, handed to the renderer and freed.
+            const int Bytes = PageSize * PageSize * 2;
+            var p = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc(Bytes);
+            try
             {
+                var pixels = new Span<byte>(p, Bytes);
+                for (int i = 0; i < Bytes; i += 2) { pixels[i] = 255; pixels[i + 1] = 0; }
                 var image = new Image { Data = p, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
                 Texture = Raylib.LoadTextureFromImage(image);
             }
+            finally { System.Runtime.InteropServices.NativeMemory.Free(p); }
             Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
         }
 

@@ -24,6 +24,7 @@ internal sealed class UiRenderer : IDisposable
     private CanvasScaling _scaling;
     private SceneObject? _cover;
     private bool _hiding;
+    private bool _prepared;
 
     public UiRenderer(GpuResources gpu) => _gpu = gpu;
 
@@ -34,6 +35,8 @@ internal sealed class UiRenderer : IDisposable
     public bool CoversWindow(Engine engine, int width, int height)
     {
         Prepare(engine, width, height);
+        // Nothing runs between this and the frame's Render: it reuses what was gathered here.
+        _prepared = true;
         return _cover is not null;
     }
 
@@ -46,7 +49,8 @@ internal sealed class UiRenderer : IDisposable
 
     public void Render(Engine engine, int width, int height)
     {
-        Prepare(engine, width, height);
+        if (!_prepared) Prepare(engine, width, height);
+        _prepared = false;
         // Widgets drawn before the cover could not be seen.
         _hiding = _cover is not null;
         // Widgets are flat: no face is a back face.
