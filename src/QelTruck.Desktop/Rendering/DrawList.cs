@@ -17,6 +17,9 @@ internal sealed class DrawGroup
     public readonly Mesh Mesh;
     public readonly Platform.Rendering.Material Material;
 
+    /// <summary>The renderer's palette: the mesh's vertices pick their materials from it (substitutes apply per entry).</summary>
+    public IReadOnlyList<Platform.Rendering.Material>? Palette;
+
     /// <summary>Copies scaled by a negative factor: their faces wind the other way round.</summary>
     public readonly bool Mirrored;
 
@@ -107,7 +110,8 @@ internal sealed class DrawList
             var material = r.Material;
             if (mesh is null || material is null || mesh.Positions.Length == 0) continue;
             if (r.Band is { } band && !band.Contains(eye)) continue;
-            if (substitutes is not null && substitutes.TryGetValue(material, out var instead)) material = instead;
+            var palette = r.Palette is { Count: > 0 } && mesh.Slots is not null ? r.Palette : null;
+            if (palette is null && substitutes is not null && substitutes.TryGetValue(material, out var instead)) material = instead;
             var m = r.Transform.WorldMatrix;
             var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, m);
             float scale = MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
@@ -121,11 +125,11 @@ internal sealed class DrawList
             bool mirrored = m.GetDeterminant() < 0f;
             if (!_byKey.TryGetValue((mesh, material, mirrored), out var g))
             {
-                g = new DrawGroup(mesh, material, mirrored);
+                g = new DrawGroup(mesh, material, mirrored) { Palette = palette };
                 _byKey[(mesh, material, mirrored)] = g;
                 _groups.Add(g);
             }
-            g.Transparent = material.Color.A < 0.999f;
+            g.Transparent = palette is null && material.Color.A < 0.999f;
             g.LastUsed = _frame;
             var t = Matrix4x4.Transpose(m);
             if (seen)

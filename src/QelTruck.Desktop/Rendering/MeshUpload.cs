@@ -51,6 +51,8 @@ internal static unsafe class MeshUpload
         m.AllocTexCoords();
         bool colors = mesh.Colors is not null;
         if (colors) m.AllocColors();
+        bool slots = mesh.Slots is not null;
+        if (slots) m.AllocTexCoords2();
         m.AllocIndices();
         for (int i = 0; i < count; i++)
         {
@@ -67,6 +69,13 @@ internal static unsafe class MeshUpload
                 m.Colors[i * 4] = ToByte(c.R); m.Colors[i * 4 + 1] = ToByte(c.G); m.Colors[i * 4 + 2] = ToByte(c.B); m.Colors[i * 4 + 3] = ToByte(c.A);
             }
         }
+        if (slots)
+            for (int i = 0; i < count; i++)
+            {
+                int s = vertexOrder?[i] ?? i;
+                m.TexCoords2[i * 2] = s < mesh.Slots!.Length ? mesh.Slots[s] : 0;
+                m.TexCoords2[i * 2 + 1] = 0f;
+            }
         for (int i = 0; i < indices.Count; i++)
         {
             int idx = indices[i];

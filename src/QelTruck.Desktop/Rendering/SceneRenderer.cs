@@ -30,8 +30,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuResources _gpu = new();
     private readonly DrawList _list = new();
     private readonly ShaderProgram _lit, _litInstanced, _litShadowed, _litShadowedInstanced, _litLocal, _litLocalInstanced, _depth, _depthInstanced, _sky;
+    private readonly ShaderProgram _litPalette, _litShadowedPalette, _litLocalPalette;
     private readonly LocalLightSet _localLights = new();
-    private ShaderProgram _single = null!, _many = null!;
+    private readonly PaletteSet _palettes = new();
+    private ShaderProgram _single = null!, _many = null!, _palette = null!;
+    private PaletteRows? _paletteUploaded;
     private readonly ShadowMap _shadow;
     private readonly ShadowWindow _shadowWindow = new();
     private readonly Precipitation3D _precipitation = new();
@@ -46,6 +49,9 @@ internal sealed class SceneRenderer : IDisposable
         _litShadowedInstanced = new ShaderProgram(ShaderSources.LitVertex(true, true), ShaderSources.LitFragment(true), true);
         _litLocal = new ShaderProgram(ShaderSources.LitVertex(false, false, local: true), ShaderSources.LitFragment(false, local: true), false);
         _litLocalInstanced = new ShaderProgram(ShaderSources.LitVertex(true, false, local: true), ShaderSources.LitFragment(false, local: true), true);
+        _litPalette = new ShaderProgram(ShaderSources.LitVertex(false, false, palette: true), ShaderSources.LitFragment(false, palette: true), false);
+        _litShadowedPalette = new ShaderProgram(ShaderSources.LitVertex(false, true, palette: true), ShaderSources.LitFragment(true, palette: true), false);
+        _litLocalPalette = new ShaderProgram(ShaderSources.LitVertex(false, false, local: true, palette: true), ShaderSources.LitFragment(false, local: true, palette: true), false);
         _depth = new ShaderProgram(ShaderSources.DepthVertex(false), ShaderSources.DepthFragmentSource, false);
         _depthInstanced = new ShaderProgram(ShaderSources.DepthVertex(true), ShaderSources.DepthFragmentSource, true);
         _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, false);
@@ -56,7 +62,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public GpuResources Gpu => _gpu;
     public bool ShaderOk => _lit.IsValid && _litInstanced.IsValid && _litShadowed.IsValid && _litShadowedInstanced.IsValid
-        && _litLocal.IsValid && _litLocalInstanced.IsValid;
+        && _litLocal.IsValid && _litLocalInstanced.IsValid && _litPalette.IsValid && _litShadowedPalette.IsValid && _litLocalPalette.IsValid;
     public int DrawCalls { get; private set; }
     public int VisibleObjects => _list.VisibleObjects;
     public (long visible, long casters, long staticCasters) Triangles => _list.Triangles();
@@ -73,6 +79,7 @@ internal sealed class SceneRenderer : IDisposable
             _gpu.Clear();
             _list.Clear();
             _shadowWindow.Reset();
+            _palettes.Clear();
             _scene = engine.Scenes.Active;
         }
         _gpu.BeginFrame();
@@ -115,6 +122,8 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.ClearBackground(ToRaylib(camera.Background));
             return;
         }
+        _palettes.Prepare(_list.Groups, settings.Substitutes);
+        _paletteUploaded = null;
 
         if (shadows) RenderShadowPass();
 
@@ -132,7 +141,8 @@ internal sealed class SceneRenderer : IDisposable
         int locals = shadows ? 0 : _localLights.Gather(world, pos, viewFrustum);
         _single = shadows ? _litShadowed : locals > 0 ? _litLocal : _lit;
         _many = shadows ? _litShadowedInstanced : locals > 0 ? _litLocalInstanced : _litInstanced;
-        foreach (var p in (ReadOnlySpan<ShaderProgram>)[_single, _many])
+        _palette = shadows ? _litShadowedPalette : locals > 0 ? _litLocalPalette : _litPalette;
+        foreach (var p in (ReadOnlySpan<ShaderProgram>)[_single, _many, _palette])
         {
             p.Set(p.LightDir, Vector3.Normalize(lightDir));
             p.Set(p.LightColor, lightColor);
@@ -172,6 +182,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         _single.SetShadowTexture(0);
         _many.SetShadowTexture(0);
+        _palette.SetShadowTexture(0);
     }
 
     /// <summary>
@@ -251,6 +262,11 @@ internal sealed class SceneRenderer : IDisposable
         if (g.VisibleCount == 0) return;
         var parts = _gpu.Mesh(g.Mesh).Parts;
         if (parts.Length == 0) return;
+        if (g.Palette is not null)
+        {
+            DrawPaletteGroup(g, parts);
+            return;
+        }
         var program = g.VisibleCount == 1 ? _single : _many;
         ApplyMaterial(program, g.Material);
         if (g.Mirrored) Rlgl.SetCullFace(0);
@@ -262,6 +278,31 @@ internal sealed class SceneRenderer : IDisposable
             _flush.Drawn();
         }
         // raylib's cull modes: 0 culls front faces, 1 back faces (the default).
+        if (g.Mirrored) Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>A mesh of many materials in one call per copy: its rows go up once per frame.</summary>
+    private unsafe void DrawPaletteGroup(DrawGroup g, Raylib_cs.Mesh[] parts)
+    {
+        var rows = _palettes.Rows(g.Palette!);
+        var p = _palette;
+        if (!ReferenceEquals(rows, _paletteUploaded))
+        {
+            p.Set(p.PalColor, rows.Color, rows.Count);
+            p.Set(p.PalEmission, rows.Emission, rows.Count);
+            p.Set(p.PalTexTransform, rows.TexTransform, rows.Count);
+            p.Set(p.PalRect, rows.Rect, rows.Count);
+            _paletteUploaded = rows;
+        }
+        p.Material.Maps[0].Color = Raylib_cs.Color.White;
+        p.Material.Maps[0].Texture = _palettes.Atlas.Texture;
+        if (g.Mirrored) Rlgl.SetCullFace(0);
+        for (int i = 0; i < g.VisibleCount; i++)
+            foreach (var part in parts)
+            {
+                Raylib.DrawMesh(part, p.Material, g.Visible[i]);
+                DrawCalls++;
+            }
         if (g.Mirrored) Rlgl.SetCullFace(1);
     }
 
@@ -328,6 +369,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _gpu.Dispose();
+        _palettes.Dispose();
         _shadow.Dispose();
         _precipitation.Dispose();
         foreach (var m in _skyBox) Raylib.UnloadMesh(m);
@@ -337,6 +379,9 @@ internal sealed class SceneRenderer : IDisposable
         _litShadowedInstanced.Dispose();
         _litLocal.Dispose();
         _litLocalInstanced.Dispose();
+        _litPalette.Dispose();
+        _litShadowedPalette.Dispose();
+        _litLocalPalette.Dispose();
         _depth.Dispose();
         _depthInstanced.Dispose();
         _sky.Dispose();

@@ -30,6 +30,10 @@ internal sealed unsafe class ShaderProgram : IDisposable
         LocalPos = Loc("localPos");
         LocalDir = Loc("localDir");
         LocalColor = Loc("localColor");
+        PalColor = Loc("palColor");
+        PalEmission = Loc("palEmission");
+        PalTexTransform = Loc("palTexTransform");
+        PalRect = Loc("palRect");
     }
 
     public Shader Shader;
@@ -38,6 +42,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     public readonly int ShadowMapLoc, TexTransform, Emission, Unlit, LightDir, LightColor, Ambient, ViewPos, Fog, LightVP, ShadowParams, ShadowFade;
     public readonly int LocalPos, LocalDir, LocalColor;
+    public readonly int PalColor, PalEmission, PalTexTransform, PalRect;
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 

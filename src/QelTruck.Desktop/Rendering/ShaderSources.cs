@@ -42,6 +42,16 @@ internal static class ShaderSources
         out vec3 fragWorld;
         out vec3 fragTint;
         #endif
+        #ifdef PALETTE
+        // Each vertex names its material: colour, glow (and whether lit), tiling, place in the atlas.
+        #define PALETTE_SIZE 64
+        in vec2 vertexTexCoord2;
+        uniform vec4 palColor[PALETTE_SIZE];
+        uniform vec4 palEmission[PALETTE_SIZE];
+        uniform vec4 palTexTransform[PALETTE_SIZE];
+        uniform vec4 palRect[PALETTE_SIZE];
+        flat out vec4 fragRect;
+        #endif
         out vec2 fragTexCoord;
         out float fragAlpha;
         out vec3 fragAdd;
@@ -62,14 +72,27 @@ internal static class ShaderSources
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
+        #ifdef PALETTE
+            int slot = int(vertexTexCoord2.x + 0.5);
+            vec4 diffuse = palColor[slot];
+            vec3 glow = palEmission[slot].rgb;
+            float unlitShare = palEmission[slot].a;
+            vec4 tiling = palTexTransform[slot];
+            fragRect = palRect[slot];
+        #else
+            vec4 diffuse = colDiffuse;
+            vec3 glow = emission;
+            float unlitShare = unlit;
+            vec4 tiling = texTransform;
+        #endif
             float ndl = max(dot(n, -lightDir), 0.0);
             float d = fog.w * length(viewPos - world.xyz);
             float clearShare = exp(-d * d);
             // The pixel is texture × (its share of light) + (glow and fog); both parts come from here.
-            vec4 tint = colDiffuse * vertexColor;
-            vec3 ambientPart = mix(ambient * (0.7 + 0.3 * n.y), vec3(1.0), unlit) * tint.rgb * clearShare;
-            vec3 directPart = lightColor * ndl * (1.0 - unlit) * tint.rgb * clearShare;
-            fragAdd = emission * clearShare + fog.rgb * (1.0 - clearShare);
+            vec4 tint = diffuse * vertexColor;
+            vec3 ambientPart = mix(ambient * (0.7 + 0.3 * n.y), vec3(1.0), unlitShare) * tint.rgb * clearShare;
+            vec3 directPart = lightColor * ndl * (1.0 - unlitShare) * tint.rgb * clearShare;
+            fragAdd = glow * clearShare + fog.rgb * (1.0 - clearShare);
             fragAlpha = tint.a;
         #ifdef SHADOWS
             fragAmbient = ambientPart;
@@ -90,7 +113,7 @@ internal static class ShaderSources
             }
             // One output for both: what the lamps tint, and zero where none reaches. Every output
             // costs the software renderer set-up work per triangle.
-            fragTint = tint.rgb * clearShare * (1.0 - unlit) * near;
+            fragTint = tint.rgb * clearShare * (1.0 - unlitShare) * near;
         #endif
         #ifdef SHADOWS
             // Offsetting along the normal keeps surfaces from shadowing themselves; the light's
@@ -98,7 +121,7 @@ internal static class ShaderSources
             vec4 lp = lightVP * vec4(world.xyz + n * shadowParams.y, 1.0);
             fragLight = lp.xyz / lp.w * 0.5 + 0.5;
         #endif
-            fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
+            fragTexCoord = vertexTexCoord * tiling.xy + tiling.zw;
         }
         """;
 
@@ -120,6 +143,22 @@ internal static class ShaderSources
         #endif
         uniform sampler2D texture0;
         out vec4 finalColor;
+
+        #ifdef PALETTE
+        flat in vec4 fragRect;      // see TextureAtlas.Rect
+        // The picture's own repeat (or clamp) inside its slot, whose margins hold half a picture of
+        // its repeat: of the two wraps, the one without a seam in this block of pixels keeps the
+        // texture's own filtering and mip level, at the cost of a plain read.
+        vec4 atlasTexel()
+        {
+            vec2 size = vec2(fragRect.z, abs(fragRect.w));
+            vec2 a = fract(fragTexCoord);
+            vec2 b = fract(fragTexCoord + 0.5) - 0.5;
+            vec2 f = mix(b, a, lessThan(fwidth(a), fwidth(b)));
+            if (fragRect.w < 0.0) f = clamp(fragTexCoord, 0.0, 1.0);
+            return texture(texture0, fragRect.xy + f * size);
+        }
+        #endif
 
         #ifdef LOCAL_LIGHTS
         // Lamps and headlights, per pixel: a pool of light on a road strip is far smaller than its
@@ -181,7 +220,11 @@ internal static class ShaderSources
 
         void main()
         {
+        #ifdef PALETTE
+            vec4 tex = atlasTexel();
+        #else
             vec4 tex = texture(texture0, fragTexCoord);
+        #endif
         #ifdef SHADOWS
             vec3 lit = fragAmbient + fragDirect * litShare();
         #else
@@ -253,10 +296,14 @@ internal static class ShaderSources
         """;
 
     /// <summary>The lit pass: with the sun's shadows, or with the local lights (night has no sun to cast them).</summary>
-    public static string LitVertex(bool instanced, bool shadows, bool local = false) => Header(instanced) + Defines(shadows, local) + LitVertexBody;
-    public static string LitFragment(bool shadows, bool local = false) => "#version 330\n" + Defines(shadows, local) + LitFragmentBody;
+    /// <param name="palette">Drawn from a palette mesh: materials per vertex, pictures from the atlas.</param>
+    public static string LitVertex(bool instanced, bool shadows, bool local = false, bool palette = false) =>
+        Header(instanced) + Defines(shadows, local, palette) + LitVertexBody;
+    public static string LitFragment(bool shadows, bool local = false, bool palette = false) =>
+        "#version 330\n" + Defines(shadows, local, palette) + LitFragmentBody;
 
-    private static string Defines(bool shadows, bool local) => (shadows ? "#define SHADOWS\n" : "") + (local ? "#define LOCAL_LIGHTS\n" : "");
+    private static string Defines(bool shadows, bool local, bool palette) =>
+        (shadows ? "#define SHADOWS\n" : "") + (local ? "#define LOCAL_LIGHTS\n" : "") + (palette ? "#define PALETTE\n" : "");
     public static string DepthVertex(bool instanced) => Header(instanced) + DepthVertexBody;
     public static string DepthFragmentSource => DepthFragment;
 

@@ -8,7 +8,7 @@ namespace QelTruck.Platform.Rendering;
 /// </summary>
 public sealed class Mesh
 {
-    public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, Core.Color[]? colors = null)
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, Core.Color[]? colors = null, byte[]? slots = null)
     {
         Name = name;
         Positions = positions;
@@ -16,6 +16,7 @@ public sealed class Mesh
         Uvs = uvs;
         Indices = indices;
         Colors = colors;
+        Slots = slots;
         RecalculateBounds();
     }
 
@@ -28,19 +29,26 @@ public sealed class Mesh
     /// <summary>Optional per-vertex colours, multiplied with the material colour.</summary>
     public Core.Color[]? Colors { get; private set; }
 
+    /// <summary>
+    /// Optional per-vertex entries of a renderer's <see cref="MeshRenderer.Palette"/>: the material
+    /// each vertex is drawn with, so many materials share one draw.
+    /// </summary>
+    public byte[]? Slots { get; private set; }
+
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
     public int Version { get; private set; }
 
     public int TriangleCount => Indices.Length / 3;
 
-    public void Replace(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, Core.Color[]? colors = null)
+    public void Replace(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] indices, Core.Color[]? colors = null, byte[]? slots = null)
     {
         Positions = positions;
         Normals = normals;
         Uvs = uvs;
         Indices = indices;
         Colors = colors;
+        Slots = slots;
         RecalculateBounds();
         Version++;
     }

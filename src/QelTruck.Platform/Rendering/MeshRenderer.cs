@@ -11,6 +11,12 @@ public sealed class MeshRenderer : Component, IRegistered
 {
     public Mesh? Mesh { get; set; }
     public Material? Material { get; set; }
+
+    /// <summary>
+    /// Materials picked per vertex by the mesh's <see cref="Mesh.Slots"/>, drawn together in one call
+    /// (each still takes its weather substitute); <see cref="Material"/> is then the first of them.
+    /// </summary>
+    public IReadOnlyList<Material>? Palette { get; set; }
     public bool CastShadows { get; set; } = true;
 
     /// <summary>Never moves after the scene is built; <see cref="StaticBatcher"/> may merge it with others of its material.</summary>

@@ -11,7 +11,8 @@ public sealed class MeshWriter
     private readonly List<Vector2> _uvs = new();
     private readonly List<Color> _colors = new();
     private readonly List<int> _indices = new();
-    private bool _hasColors;
+    private readonly List<byte> _slots = new();
+    private bool _hasColors, _hasSlots;
 
     public int VertexCount => _positions.Count;
     public int IndexCount => _indices.Count;
@@ -22,6 +23,7 @@ public sealed class MeshWriter
         _normals.Add(normal);
         _uvs.Add(uv);
         _colors.Add(Color.White);
+        _slots.Add(0);
         return _positions.Count - 1;
     }
 
@@ -59,9 +61,13 @@ public sealed class MeshWriter
         AddQuad(a, b, c, d);
     }
 
-    /// <summary>Appends another mesh moved by <paramref name="transform"/> (normals follow the rotation).</summary>
-    public void Append(Mesh mesh, Matrix4x4 transform, Color? tint = null)
+    /// <summary>
+    /// Appends another mesh moved by <paramref name="transform"/> (normals follow the rotation);
+    /// a <paramref name="slot"/> of 0 or more marks its vertices with that palette entry.
+    /// </summary>
+    public void Append(Mesh mesh, Matrix4x4 transform, Color? tint = null, int slot = -1)
     {
+        if (slot > byte.MaxValue) throw new ArgumentOutOfRangeException(nameof(slot), "A palette has at most 256 entries.");
         int baseIndex = _positions.Count;
         Matrix4x4.Invert(transform, out var inv);
         var normalMatrix = Matrix4x4.Transpose(inv);
@@ -76,8 +82,10 @@ public sealed class MeshWriter
             _normals.Add(n);
             _uvs.Add(mesh.Uvs[i]);
             _colors.Add(c);
+            _slots.Add((byte)Math.Max(slot, 0));
         }
         _hasColors |= mesh.Colors is not null || tint is not null;
+        _hasSlots |= slot >= 0;
         var idx = mesh.Indices;
         for (int i = 0; i + 2 < idx.Length; i += 3)
         {
@@ -94,9 +102,11 @@ public sealed class MeshWriter
         _uvs.Clear();
         _colors.Clear();
         _indices.Clear();
-        _hasColors = false;
+        _slots.Clear();
+        _hasColors = _hasSlots = false;
     }
 
     public Mesh ToMesh(string name) =>
-        new(name, _positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray(), _hasColors ? _colors.ToArray() : null);
+        new(name, _positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray(), _hasColors ? _colors.ToArray() : null,
+            _hasSlots ? _slots.ToArray() : null);
 }

@@ -115,7 +115,8 @@ public sealed class WorldBuilderTests
         var env = EnvBuilder.Build(engine, Catalog);
         var renderers = env.Root.GetComponentsInChildren<MeshRenderer>();
         // A far twin is never drawn together with the full piece it stands in for.
-        Assert.InRange(renderers.Count(r => r.Band is not { From: > 0f }), 20, 500);
+        // Flat roofs keep meshes of their own (their snowy twin), a dozen more than when they were baked into the paint.
+        Assert.InRange(renderers.Count(r => r.Band is not { From: > 0f }), 20, 540);
         Assert.All(renderers, r => Assert.True(r.Mesh!.Positions.Length <= StaticBatcher.MaxVerticesPerMesh));
     }
 
@@ -146,13 +147,17 @@ public sealed class WorldBuilderTests
             foreach (var p in cell)
                 Assert.True(p.Band!.Value.From == 0f ? p.Band.Value.To == EnvBlueprint.DetailReach
                     : p.Band.Value.From == EnvBlueprint.DetailReach && float.IsPositiveInfinity(p.Band.Value.To), p.Mesh.Name);
+            // The far palette mesh stands in for all the cell's near meshes together.
+            var nearParts = cell.Where(p => p.Band!.Value.From == 0f).ToList();
             foreach (var far in cell.Where(p => p.Band!.Value.From > 0f))
             {
-                var near = Assert.Single(cell, p => p.Band!.Value.From == 0f && p.Material == far.Material && p.Shadows == far.Shadows);
+                var twins = far.Palette is null ? nearParts.Where(p => p.Material == far.Material && p.Shadows == far.Shadows).ToList() : nearParts;
+                Assert.True(far.Palette is not null || twins.Count == 1, far.Mesh.Name);
                 var slack = new Vector3(0.5f);
-                Assert.True(Vector3.Min(far.Mesh.BoundsMin, near.Mesh.BoundsMin - slack) == near.Mesh.BoundsMin - slack
-                    && Vector3.Max(far.Mesh.BoundsMax, near.Mesh.BoundsMax + slack) == near.Mesh.BoundsMax + slack, far.Mesh.Name);
-                Assert.True(far.Mesh.TriangleCount < near.Mesh.TriangleCount, far.Mesh.Name);
+                var min = twins.Aggregate(new Vector3(float.MaxValue), (m, p) => Vector3.Min(m, p.Mesh.BoundsMin)) - slack;
+                var max = twins.Aggregate(new Vector3(float.MinValue), (m, p) => Vector3.Max(m, p.Mesh.BoundsMax)) + slack;
+                Assert.True(Vector3.Min(far.Mesh.BoundsMin, min) == min && Vector3.Max(far.Mesh.BoundsMax, max) == max, far.Mesh.Name);
+                Assert.True(far.Mesh.TriangleCount <= twins.Sum(p => p.Mesh.TriangleCount), far.Mesh.Name);
             }
         }
     }

@@ -67,7 +67,8 @@ public sealed class EnvBlueprint
         var shapes = new ShapeMeshes();
         var ground = new EnvGround(roads);
         ground.PrepareMeshes();
-        var sink = new ScenerySink(ScenerySink.GridCells(SceneryCellSize), mats.Paint, DetailReach);
+        var sink = new ScenerySink(ScenerySink.GridCells(SceneryCellSize), mats.Paint, DetailReach, palette: true,
+            twinned: mats.SnowLook.Concat(mats.RainLook).Select(t => t.Dry));
         var roadBuilder = new RoadBuilder(roads, mats);
         roadBuilder.Build(sink);
         var trees = new TreePlanter(mats, shapes, ground.HeightAt, p => roads.DistanceToRoad(new Vector2(p.X, p.Z), out _));

@@ -33,7 +33,8 @@ public enum SceneryBand
 /// </summary>
 public sealed class ScenerySink
 {
-    private readonly record struct Key(int Region, Material Material, bool Shadows, SceneryBand Band);
+    /// <summary>A null material: the region's palette mesh.</summary>
+    private readonly record struct Key(int Region, Material? Material, bool Shadows, SceneryBand Band);
 
     private readonly Dictionary<Key, List<MeshWriter>> _writers = new();
     private readonly List<Key> _order = new();
@@ -41,6 +42,10 @@ public sealed class ScenerySink
     private readonly Func<Vector3, int> _regionOf;
     private readonly Material? _paint;
     private readonly float _reach;
+    private readonly bool _usePalette;
+    private readonly HashSet<Material> _twinned = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Material> _palette = new();
+    private readonly Dictionary<Material, int> _slots = new(ReferenceEqualityComparer.Instance);
 
     /// <param name="paint">
     /// A white untextured material: every other untextured lit material is drawn as it, with its
@@ -49,12 +54,24 @@ public sealed class ScenerySink
     /// <param name="reach">
     /// Where near scenery gives way to far: the camera's distance to the box round a cell's near and far pieces.
     /// </param>
-    public ScenerySink(Func<Vector3, int> regionOf, Material? paint = null, float reach = float.PositiveInfinity)
+    /// <param name="palette">
+    /// Beyond the reach (everywhere without one), a region's opaque materials go into one mesh whose
+    /// vertices name their material: one draw for a far cell, each material still wearing its
+    /// weather twin. Near cells keep a mesh per material, which draws its pixels more cheaply.
+    /// </param>
+    /// <param name="twinned">Materials with weather twins: never baked into the paint, where their twin would not apply.</param>
+    public ScenerySink(Func<Vector3, int> regionOf, Material? paint = null, float reach = float.PositiveInfinity,
+        bool palette = false, IEnumerable<Material>? twinned = null)
     {
         _regionOf = regionOf;
         _paint = paint;
         _reach = reach;
+        _usePalette = palette;
+        if (twinned is not null) _twinned.UnionWith(twinned);
     }
+
+    /// <summary>The materials the palette meshes pick from, in the order they first came.</summary>
+    public IReadOnlyList<Material> Palette => _palette;
 
     public int ColliderCount => _colliders.Count;
 
@@ -85,13 +102,38 @@ public sealed class ScenerySink
 
     private void Add(Mesh mesh, Material material, Matrix4x4 world, Vector3 regionAt, bool shadows, Color? tint, SceneryBand band)
     {
-        if (float.IsPositiveInfinity(_reach)) band = SceneryBand.Always;
-        if (_paint is not null && material != _paint && material.MainTexture is null && !material.Unlit && material.Emission == Color.Black)
+        bool banded = !float.IsPositiveInfinity(_reach);
+        if (!banded) band = SceneryBand.Always;
+        int region = _regionOf(regionAt);
+        int slot = _usePalette ? SlotOf(material) : -1;
+        if (slot >= 0)
+        {
+            // Without a reach the palette mesh is all there is; with one it is the far twin, and the
+            // near cell keeps its meshes per material.
+            if (!banded) { WriterFor(new Key(region, null, shadows, band), mesh.Positions.Length).Append(mesh, world, tint, slot); return; }
+            // A far cell lies beyond the shadow's reach (a box some 110 m round the camera): nothing there casts.
+            if (band != SceneryBand.Near) WriterFor(new Key(region, null, false, SceneryBand.Far), mesh.Positions.Length).Append(mesh, world, tint, slot);
+            if (band == SceneryBand.Far) return;
+            band = SceneryBand.Near;
+        }
+        // Only opaque colours bake: the paint is drawn with the opaque surfaces.
+        if (_paint is not null && material != _paint && material.MainTexture is null && !material.Unlit && material.Emission == Color.Black
+            && material.Color.A >= 0.999f && !_twinned.Contains(material))
         {
             tint = tint is { } t ? t * material.Color : material.Color;
             material = _paint;
         }
-        WriterFor(new Key(_regionOf(regionAt), material, shadows, band), mesh.Positions.Length).Append(mesh, world, tint);
+        WriterFor(new Key(region, material, shadows, band), mesh.Positions.Length).Append(mesh, world, tint);
+    }
+
+    /// <summary>The material's palette entry, or -1 when it is drawn on its own (see-through, or the palette is full).</summary>
+    private int SlotOf(Material material)
+    {
+        if (_slots.TryGetValue(material, out int slot)) return slot;
+        if (!MaterialPalette.Fits(material) || _palette.Count >= MaterialPalette.MaxEntries) return -1;
+        _slots[material] = slot = _palette.Count;
+        _palette.Add(material);
+        return slot;
     }
 
     /// <summary>The key's writer with room for <paramref name="vertices"/> more.</summary>
@@ -143,6 +185,7 @@ public sealed class ScenerySink
     public SceneryBlueprint Finish(string name)
     {
         FoldIntoTwins();
+        var palette = _palette.ToArray();
         var meshes = new List<(Key key, Mesh mesh)>();
         // One box per cell round its near and far pieces, so that the two swap at the same distance.
         var boxes = new Dictionary<int, (Vector3 min, Vector3 max)>();
@@ -152,7 +195,7 @@ public sealed class ScenerySink
             foreach (var w in _writers[key])
             {
                 if (w.VertexCount == 0) continue;
-                var mesh = w.ToMesh($"{name}_{key.Material.Name}_{key.Region}_{(key.Band == SceneryBand.Always ? "" : key.Band.ToString())}{i++}");
+                var mesh = w.ToMesh($"{name}_{key.Material?.Name ?? "Palette"}_{key.Region}_{(key.Band == SceneryBand.Always ? "" : key.Band.ToString())}{i++}");
                 meshes.Add((key, mesh));
                 if (key.Band == SceneryBand.Always) continue;
                 boxes[key.Region] = boxes.TryGetValue(key.Region, out var b)
@@ -169,7 +212,8 @@ public sealed class ScenerySink
                 var (min, max) = boxes[key.Region];
                 band = key.Band == SceneryBand.Near ? new DistanceBand(min, max, 0f, _reach) : new DistanceBand(min, max, _reach, float.PositiveInfinity);
             }
-            parts.Add(new SceneryBlueprint.Part(key.Region, mesh, key.Material, key.Shadows, band));
+            parts.Add(new SceneryBlueprint.Part(key.Region, mesh, key.Material ?? palette[0], key.Shadows, band,
+                key.Material is null ? palette : null));
         }
         return new SceneryBlueprint(name, parts, _colliders.ToArray());
     }
@@ -179,7 +223,8 @@ public sealed class ScenerySink
 public sealed class SceneryBlueprint
 {
     /// <param name="Band">Where it is drawn, for near detail and far twins; null for always.</param>
-    public sealed record Part(int Region, Mesh Mesh, Material Material, bool Shadows, DistanceBand? Band = null);
+    /// <param name="Palette">The materials a palette mesh's vertices pick from; <paramref name="Material"/> is then its first.</param>
+    public sealed record Part(int Region, Mesh Mesh, Material Material, bool Shadows, DistanceBand? Band = null, IReadOnlyList<Material>? Palette = null);
 
     public SceneryBlueprint(string name, IReadOnlyList<Part> parts, IReadOnlyList<ColliderShape> colliders)
     {
@@ -211,6 +256,7 @@ public sealed class SceneryBlueprint
                 r.IsStatic = true;
                 r.CastShadows = p.Shadows;
                 r.Band = p.Band;
+                r.Palette = p.Palette;
             });
         }
         if (Colliders.Count > 0)
