@@ -33,6 +33,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShaderProgram _litPalette, _litShadowedPalette, _litLocalPalette;
     private readonly LocalLightSet _localLights = new();
     private readonly PaletteSet _palettes = new();
+    private readonly InstanceBuffer _instances = new();
     private ShaderProgram _single = null!, _many = null!, _palette = null!;
     private PaletteRows? _paletteUploaded;
     private readonly ShadowMap _shadow;
@@ -83,6 +84,7 @@ internal sealed class SceneRenderer : IDisposable
             _scene = engine.Scenes.Active;
         }
         _gpu.BeginFrame();
+        _instances.BeginFrame();
         DrawCalls = 0;
         var world = RenderView.Of(engine);
         var settings = engine.Render;
@@ -227,7 +229,7 @@ internal sealed class SceneRenderer : IDisposable
             foreach (var part in parts)
             {
                 if (count == 1) Raylib.DrawMesh(part, _depth.Material, casters[0]);
-                else Raylib.DrawMeshInstanced(part, _depthInstanced.Material, casters, count);
+                else _instances.Draw(part, _depthInstanced.Material, casters, count);
                 DrawCalls++;
                 _flush.Drawn();
             }
@@ -273,7 +275,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var part in parts)
         {
             if (g.VisibleCount == 1) Raylib.DrawMesh(part, program.Material, g.Visible[0]);
-            else Raylib.DrawMeshInstanced(part, program.Material, g.Visible, g.VisibleCount);
+            else _instances.Draw(part, program.Material, g.Visible, g.VisibleCount);
             DrawCalls++;
             _flush.Drawn();
         }
@@ -370,6 +372,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _gpu.Dispose();
         _palettes.Dispose();
+        _instances.Dispose();
         _shadow.Dispose();
         _precipitation.Dispose();
         foreach (var m in _skyBox) Raylib.UnloadMesh(m);
