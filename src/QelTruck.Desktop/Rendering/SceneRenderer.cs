@@ -304,6 +304,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 Raylib.DrawMesh(part, p.Material, g.Visible[i]);
                 DrawCalls++;
+                _flush.Drawn();
             }
         if (g.Mirrored) Rlgl.SetCullFace(1);
     }
