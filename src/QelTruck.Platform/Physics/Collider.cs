@@ -60,7 +60,34 @@ public abstract class Collider : Component
 
     protected void Changed()
     {
+        _shapeInputs++;
         if (World is not null && IsActiveAndEnabled) World.ColliderChanged(this);
+    }
+
+    // The shapes placed last and what they were made from: a collider switched off and on again
+    // in the same place (a traffic car waking up or parking) gets them back instead of new ones.
+    private int _shapeInputs;
+    private RigidBodyShape[]? _placed;
+    private (int inputs, Vector3 scale, Vector3 offset, Quaternion rotation) _placedFrom;
+
+    /// <summary>The shapes, sized by <paramref name="scale"/>, at <paramref name="offset"/> turned by <paramref name="rotation"/> in the body's frame.</summary>
+    internal RigidBodyShape[] PlacedShapes(Vector3 scale, Vector3 offset, Quaternion rotation)
+    {
+        var from = (_shapeInputs, scale, offset, rotation);
+        if (_placed is not null && _placedFrom == from && Detached(_placed)) return _placed;
+        var local = CreateLocalShapes(scale);
+        var placed = new RigidBodyShape[local.Length];
+        for (int k = 0; k < local.Length; k++) placed[k] = Place(local[k], offset, rotation);
+        _placed = placed;
+        _placedFrom = from;
+        return placed;
+    }
+
+    private static bool Detached(RigidBodyShape[] shapes)
+    {
+        foreach (var s in shapes)
+            if (s.RigidBody is not null) return false;
+        return true;
     }
 
     /// <summary>Wraps a shape so that it sits at <paramref name="offset"/> turned by <paramref name="rotation"/>.</summary>

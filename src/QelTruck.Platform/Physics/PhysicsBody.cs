@@ -150,12 +150,9 @@ internal sealed class PhysicsBody
         {
             var c = Colliders[i];
             var (rel, relRot, scale) = frames[i];
-            var local = c.CreateLocalShapes(scale);
-            var placed = new RigidBodyShape[local.Length];
-            for (int k = 0; k < local.Length; k++)
-                placed[k] = Collider.Place(local[k], rel - CenterOfMass, relRot);
+            var placed = c.PlacedShapes(scale, rel - CenterOfMass, relRot);
             c.Shapes = placed;
-            if (placed.Length > 0) Jitter.AddShapes(placed, MassInertiaUpdateMode.Preserve);
+            foreach (var shape in placed) Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
             _world.RememberShapes(c);
             friction = MathF.Max(friction, c.Friction);
             restitution = MathF.Max(restitution, c.Restitution);

@@ -196,4 +196,42 @@ public class BodyAndContactTests
         Assert.False(s.World.Raycast(new Vector3(306, 20, -200), -Vector3.UnitY, 30f, out _));
         Assert.False(s.World.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, 30f, out _));
     }
+
+    // A parked body on a dormant car: a roof box 1 m high and a bumper box that switch on and off.
+    public static TheoryData<string, Action<SceneObject, SceneObject>, float, float> ShapeChanges() => new()
+    {
+        { "switched off and on again", (roof, _) => { roof.SetActive(false); roof.SetActive(true); }, 9f, 8f },
+        { "off, grown, on", (roof, _) => { roof.SetActive(false); roof.GetComponent<BoxCollider>()!.Size = new Vector3(2, 3, 2); roof.SetActive(true); }, 8f, 8f },
+        { "grown while on", (roof, _) => roof.GetComponent<BoxCollider>()!.Size = new Vector3(2, 3, 2), 8f, 8f },
+        { "moved up while off", (roof, _) => { roof.SetActive(false); roof.Transform.LocalPosition = new Vector3(0, 1.5f, 0); roof.SetActive(true); }, 8f, 8f },
+        { "the other part off", (_, bumper) => bumper.GetComponent<BoxCollider>()!.Enabled = false, 9f, float.NaN },
+        { "the other part off and on", (_, bumper) => { var c = bumper.GetComponent<BoxCollider>()!; c.Enabled = false; c.Enabled = true; }, 9f, 8f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShapeChanges))]
+    public void A_body_s_colliders_collide_where_and_as_large_as_they_now_are(string change, Action<SceneObject, SceneObject> act, float roofHit, float bumperHit)
+    {
+        var s = new PhysicsScene(ground: false);
+        var car = new SceneObject("Car");
+        car.AddComponent<RigidBody>(r => r.IsKinematic = true);
+        var roof = new SceneObject("Roof", car);
+        roof.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        roof.AddComponent<BoxCollider>(c => c.Size = new Vector3(2, 1, 2));
+        var bumper = new SceneObject("Bumper", car);
+        bumper.Transform.LocalPosition = new Vector3(5, 1, 0);
+        bumper.AddComponent<BoxCollider>(c => c.Size = new Vector3(1, 2, 1));
+        s.Run(0.1f);
+        // Twice: the second time the parts may come back as they were the first time.
+        for (int round = 0; round < 2; round++)
+        {
+            act(roof, bumper);
+            s.Run(0.1f);
+            Assert.True(s.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out var hit), $"{change}: the roof");
+            Assert.Equal(roofHit, hit.Distance, 3);
+            bool bumperFound = s.World.Raycast(new Vector3(5, 10, 0), -Vector3.UnitY, 20f, out hit);
+            Assert.Equal(!float.IsNaN(bumperHit), bumperFound);
+            if (bumperFound) Assert.Equal(bumperHit, hit.Distance, 3);
+        }
+    }
 }
