@@ -152,7 +152,9 @@ internal sealed class PhysicsBody
             var (rel, relRot, scale) = frames[i];
             var placed = c.PlacedShapes(scale, rel - CenterOfMass, relRot);
             c.Shapes = placed;
-            foreach (var shape in placed) Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            // One shape (a box, a capsule) goes in without the enumerator a list of them needs.
+            if (placed.Length == 1) Jitter.AddShape(placed[0], MassInertiaUpdateMode.Preserve);
+            else if (placed.Length > 1) Jitter.AddShapes(placed, MassInertiaUpdateMode.Preserve);
             _world.RememberShapes(c);
             friction = MathF.Max(friction, c.Friction);
             restitution = MathF.Max(restitution, c.Restitution);
