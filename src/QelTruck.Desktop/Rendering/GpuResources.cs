@@ -10,6 +10,7 @@ internal sealed class GpuMesh
     public Mesh[] Parts = Array.Empty<Mesh>();
     public int Version;
     public int LastUsed;
+    public int Scene;
 }
 
 internal sealed class GpuTexture
@@ -17,33 +18,64 @@ internal sealed class GpuTexture
     public Texture2D Texture;
     public int Version;
     public int LastUsed;
+    public int Scene;
 }
 
 /// <summary>
-/// Meshes and textures of the scene uploaded on first use, re-uploaded when their version changes,
-/// and released when the scene that used them is gone or when they have not been drawn for a while.
+/// Meshes and textures uploaded on first use, re-uploaded when their version changes, and released
+/// once they have not been drawn for a while in the kind of scene that last drew them. The world's
+/// meshes and textures are built once per run and shared by every driving scene, so a level played
+/// again, or after the menu, finds them on the card; what a finished scene alone used goes within
+/// <see cref="IdleFrames"/> of that scene's next visit.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
-    /// <summary>Frames without a draw after which an upload is let go (about ten seconds).</summary>
+    /// <summary>Frames of a scene without a draw after which an upload is let go (about ten seconds).</summary>
     public const int IdleFrames = 600;
 
     private readonly Dictionary<PMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<PTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<PMesh> _idleMeshes = new();
     private readonly List<PTexture> _idleTextures = new();
+    private readonly Dictionary<int, int> _framesOfScene = new();
+    private int _scene = int.MinValue;
     private int _frame;
 
     public int MeshCount => _meshes.Count;
     public int TextureCount => _textures.Count;
 
-    /// <summary>Counts frames; now and then releases what has not been drawn for <see cref="IdleFrames"/>.</summary>
-    public void BeginFrame()
+    /// <summary>Uploads so far (a changed version counts again), for the render statistics.</summary>
+    public int MeshUploads { get; private set; }
+    public int TextureUploads { get; private set; }
+
+    /// <summary>Vertices held by the uploaded meshes, for the render statistics.</summary>
+    public long VertexCount
     {
+        get
+        {
+            long n = 0;
+            foreach (var g in _meshes.Values)
+                foreach (var part in g.Parts) n += part.VertexCount;
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Counts the frames of the scene of <paramref name="sceneIndex"/> (its build index); now and then
+    /// releases what that scene has not drawn for <see cref="IdleFrames"/> of them.
+    /// </summary>
+    public void BeginFrame(int sceneIndex)
+    {
+        if (sceneIndex != _scene)
+        {
+            _framesOfScene[_scene] = _frame;
+            _scene = sceneIndex;
+            _frame = _framesOfScene.GetValueOrDefault(sceneIndex);
+        }
         _frame++;
         if (_frame % IdleFrames != 0) return;
         foreach (var (mesh, g) in _meshes)
-            if (_frame - g.LastUsed > IdleFrames) _idleMeshes.Add(mesh);
+            if (g.Scene == _scene && _frame - g.LastUsed > IdleFrames) _idleMeshes.Add(mesh);
         foreach (var mesh in _idleMeshes)
         {
             Unload(_meshes[mesh]);
@@ -51,7 +83,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         _idleMeshes.Clear();
         foreach (var (texture, t) in _textures)
-            if (_frame - t.LastUsed > IdleFrames) _idleTextures.Add(texture);
+            if (t.Scene == _scene && _frame - t.LastUsed > IdleFrames) _idleTextures.Add(texture);
         foreach (var texture in _idleTextures)
         {
             Raylib.UnloadTexture(_textures[texture].Texture);
@@ -65,16 +97,18 @@ internal sealed unsafe class GpuResources : IDisposable
         if (_meshes.TryGetValue(mesh, out var g))
         {
             g.LastUsed = _frame;
+            g.Scene = _scene;
             if (g.Version == mesh.Version) return g;
             Unload(g);
         }
         else
         {
-            g = new GpuMesh { LastUsed = _frame };
+            g = new GpuMesh { LastUsed = _frame, Scene = _scene };
             _meshes[mesh] = g;
         }
         g.Parts = MeshUpload.Upload(mesh);
         g.Version = mesh.Version;
+        MeshUploads++;
         return g;
     }
 
@@ -83,6 +117,7 @@ internal sealed unsafe class GpuResources : IDisposable
         if (_textures.TryGetValue(texture, out var entry))
         {
             entry.LastUsed = _frame;
+            entry.Scene = _scene;
             if (entry.Version == texture.Version) return entry.Texture;
             // Sizes never change: the same texture takes the new pixels; one with smaller copies is made
             // again (rare: pictures arriving from the network), since those come with its pixels.
@@ -93,9 +128,11 @@ internal sealed unsafe class GpuResources : IDisposable
             }
             else fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(entry.Texture, p);
             entry.Version = texture.Version;
+            TextureUploads++;
             return entry.Texture;
         }
-        entry = new GpuTexture { Texture = Load(texture), Version = texture.Version, LastUsed = _frame };
+        entry = new GpuTexture { Texture = Load(texture), Version = texture.Version, LastUsed = _frame, Scene = _scene };
+        TextureUploads++;
         _textures[texture] = entry;
         return entry.Texture;
     }

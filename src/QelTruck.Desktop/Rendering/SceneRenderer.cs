@@ -76,14 +76,13 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (!ReferenceEquals(engine.Scenes.Active, _scene))
         {
-            // A new scene: what the old one uploaded goes; kept objects upload again on first use.
-            _gpu.Clear();
+            // A new scene: its draw groups start afresh; the uploads stay for the meshes it shares with the last.
             _list.Clear();
             _shadowWindow.Reset();
             _palettes.Clear();
             _scene = engine.Scenes.Active;
         }
-        _gpu.BeginFrame();
+        _gpu.BeginFrame(_scene.BuildIndex);
         _instances.BeginFrame();
         DrawCalls = 0;
         var world = RenderView.Of(engine);

@@ -53,6 +53,7 @@ internal sealed class PhaseTimes(string[] names)
         var (visible, casters, statics) = scene.Triangles;
         output.WriteLine($"render-stats draw_calls {scene.DrawCalls} visible_objects {scene.VisibleObjects} triangles {visible} shadow_triangles {casters}"
             + $" static_shadow_triangles {statics} static_shadow_redraws {scene.StaticShadowRedraws}");
+        output.WriteLine($"render-stats gpu_meshes {scene.Gpu.MeshCount} gpu_vertices {scene.Gpu.VertexCount} gpu_textures {scene.Gpu.TextureCount}");
         output.WriteLine($"render-stats mean draw_calls {_drawCalls / _frames:0} triangles {_triangles / _frames:0} shadow_triangles {_shadowTriangles / _frames:0} over {_frames} frames");
         output.WriteLine($"render-stats max triangles {_triangleMax}");
     }

@@ -91,7 +91,7 @@ public sealed class RaylibWindow : IWindowBackend
             bool ran = host.AdvanceFrame(dt);
             DesktopAudio.Update(engine);
             _phases.Mark(0);
-            _loads.BeforeDraw(engine);
+            _loads.BeforeDraw(engine, scene.Gpu);
 
             Raylib.BeginDrawing();
             // A minimised window has no area to draw into.
@@ -116,7 +116,7 @@ public sealed class RaylibWindow : IWindowBackend
             }
             Raylib.EndDrawing();
             _phases.Mark(3);
-            _loads.AfterPresent(engine, host.Error, start);
+            _loads.AfterPresent(engine, scene.Gpu, host.Error, start);
 
             if (ran) host.RecordFrame(new FrameTiming(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes));
             _phases.End(ran && host.CountsThisFrame, scene);
