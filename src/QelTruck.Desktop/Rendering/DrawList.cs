@@ -34,6 +34,9 @@ internal sealed class DrawGroup
     public Matrix4x4[] StaticCasters = new Matrix4x4[4];
     public int StaticCasterCount;
     public bool Transparent;
+
+    /// <summary>A shown copy reaches where shadows show: drawn with the shadow lookup.</summary>
+    public bool Shadowed;
     public int LastUsed;
 
     /// <summary>How near the nearest shown copy comes to the camera; groups are drawn nearest first.</summary>
@@ -88,7 +91,9 @@ internal sealed class DrawList
         _groups.Clear();
     }
 
-    public void Build(RenderView world, in Frustum view, in Frustum shadow, bool shadows, Vector3 eye, Dictionary<Platform.Rendering.Material, Platform.Rendering.Material>? substitutes = null)
+    /// <param name="shaded">Where shadows show (<see cref="ShadowWindow.Shaded"/>); without it every shown group takes the lookup.</param>
+    public void Build(RenderView world, in Frustum view, in Frustum shadow, bool shadows, Vector3 eye,
+        Dictionary<Platform.Rendering.Material, Platform.Rendering.Material>? substitutes = null, in Frustum shaded = default)
     {
         if (substitutes is { Count: 0 }) substitutes = null;
         _frame++;
@@ -98,6 +103,7 @@ internal sealed class DrawList
             g.VisibleCount = 0;
             g.CasterCount = 0;
             g.StaticCasterCount = 0;
+            g.Shadowed = false;
             g.NearestDistance = float.MaxValue;
         }
         int visible = 0;
@@ -136,6 +142,7 @@ internal sealed class DrawList
             {
                 g.AddVisible(t);
                 visible++;
+                if (shadows && !g.Shadowed) g.Shadowed = shaded.Intersects(centre, radius) && shaded.IntersectsBox(centre, half);
                 g.NearestDistance = MathF.Min(g.NearestDistance, MathF.Max(0f, Vector3.Distance(centre, eye) - radius));
             }
             if (casts && r.IsStatic)

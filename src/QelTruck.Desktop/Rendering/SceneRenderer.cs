@@ -35,7 +35,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly PaletteSet _palettes = new();
     private readonly InstanceBuffer _instances = new();
     private ShaderProgram _single = null!, _many = null!, _palette = null!;
-    private PaletteRows? _paletteUploaded;
+    private ShaderProgram _plainSingle = null!, _plainMany = null!, _plainPalette = null!;
+    private PaletteRows? _paletteUploaded, _plainPaletteUploaded;
     private readonly ShadowMap _shadow;
     private readonly ShadowWindow _shadowWindow = new();
     private readonly Precipitation3D _precipitation = new();
@@ -114,7 +115,7 @@ internal sealed class SceneRenderer : IDisposable
         if (shadows) _shadowWindow.Place(pos, forward, lightDir, Math.Min(far, ShadowRange));
         else _shadowWindow.Reset();
 
-        _list.Build(world, viewFrustum, shadows ? _shadowWindow.Frustum : default, shadows, pos, settings.Substitutes);
+        _list.Build(world, viewFrustum, shadows ? _shadowWindow.Frustum : default, shadows, pos, settings.Substitutes, _shadowWindow.Shaded);
 
         if (shadows) _shadowWindow.CheckStatic(_list.StaticCasterSignature);
         UploadBeforeDrawing(settings.Skybox);
@@ -124,7 +125,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         _palettes.Prepare(_list.Groups, settings.Substitutes);
-        _paletteUploaded = null;
+        _paletteUploaded = _plainPaletteUploaded = null;
 
         if (shadows) RenderShadowPass();
 
@@ -143,7 +144,11 @@ internal sealed class SceneRenderer : IDisposable
         _single = shadows ? _litShadowed : locals > 0 ? _litLocal : _lit;
         _many = shadows ? _litShadowedInstanced : locals > 0 ? _litLocalInstanced : _litInstanced;
         _palette = shadows ? _litShadowedPalette : locals > 0 ? _litLocalPalette : _litPalette;
-        foreach (var p in (ReadOnlySpan<ShaderProgram>)[_single, _many, _palette])
+        // Groups wholly outside the shaded area skip the shadow lookup: there it is always "lit".
+        _plainSingle = locals > 0 ? _litLocal : _lit;
+        _plainMany = locals > 0 ? _litLocalInstanced : _litInstanced;
+        _plainPalette = locals > 0 ? _litLocalPalette : _litPalette;
+        foreach (var p in (ReadOnlySpan<ShaderProgram>)[_single, _many, _palette, _plainSingle, _plainMany, _plainPalette])
         {
             p.Set(p.LightDir, Vector3.Normalize(lightDir));
             p.Set(p.LightColor, lightColor);
@@ -151,7 +156,7 @@ internal sealed class SceneRenderer : IDisposable
             p.Set(p.ViewPos, pos);
             p.Set(p.Fog, fog);
             p.Set(p.ShadowParams, new Vector2(texel, normalOffset));
-            if (shadows)
+            if (shadows && p.ShadowMapLoc >= 0)
             {
                 p.Set(p.LightVP, _shadow.LightViewProjection);
                 p.Set(p.ShadowFade, _shadowWindow.Fade);
@@ -268,7 +273,7 @@ internal sealed class SceneRenderer : IDisposable
             DrawPaletteGroup(g, parts);
             return;
         }
-        var program = g.VisibleCount == 1 ? _single : _many;
+        var program = g.Shadowed ? (g.VisibleCount == 1 ? _single : _many) : (g.VisibleCount == 1 ? _plainSingle : _plainMany);
         ApplyMaterial(program, g.Material);
         if (g.Mirrored) Rlgl.SetCullFace(0);
         foreach (var part in parts)
@@ -286,14 +291,16 @@ internal sealed class SceneRenderer : IDisposable
     private unsafe void DrawPaletteGroup(DrawGroup g, Raylib_cs.Mesh[] parts)
     {
         var rows = _palettes.Rows(g.Palette!);
-        var p = _palette;
-        if (!ReferenceEquals(rows, _paletteUploaded))
+        bool plain = !g.Shadowed && !ReferenceEquals(_plainPalette, _palette);
+        var p = plain ? _plainPalette : _palette;
+        ref var uploaded = ref plain ? ref _plainPaletteUploaded : ref _paletteUploaded;
+        if (!ReferenceEquals(rows, uploaded))
         {
             p.Set(p.PalColor, rows.Color, rows.Count);
             p.Set(p.PalEmission, rows.Emission, rows.Count);
             p.Set(p.PalTexTransform, rows.TexTransform, rows.Count);
             p.Set(p.PalRect, rows.Rect, rows.Count);
-            _paletteUploaded = rows;
+            uploaded = rows;
         }
         p.Material.Maps[0].Color = Raylib_cs.Color.White;
         p.Material.Maps[0].Texture = _palettes.Atlas.Texture;

@@ -47,6 +47,12 @@ internal sealed class ShadowWindow
     public Matrix4x4 ViewProjection { get; private set; }
     public Frustum Frustum { get; private set; }
 
+    /// <summary>
+    /// The part of the light's volume where shadows show (the shaded area, widened by the filter's
+    /// reach and the surface offset); what lies wholly outside is lit in full and needs no lookup.
+    /// </summary>
+    public Frustum Shaded { get; private set; }
+
     /// <summary>Shadow texel size in metres, also the surface offset along the normal.</summary>
     public float TexelWorld { get; private set; }
 
@@ -115,6 +121,10 @@ internal sealed class ShadowWindow
         Depth = back * 2f;
         ViewProjection = Matrix4x4.CreateLookAt(From, Centre, Up) * Matrix4x4.CreateOrthographic(Width, Width, Near, Depth);
         Frustum = Frustum.FromViewProjection(ViewProjection);
+        var shadedCentre = right * wantedRight + up * wantedUp + _lightDir * _anchorAlong;
+        float shadedWidth = 2f * half + 6f * texel;
+        Shaded = Frustum.FromViewProjection(Matrix4x4.CreateLookAt(shadedCentre - _lightDir * back, shadedCentre, Up)
+            * Matrix4x4.CreateOrthographic(shadedWidth, shadedWidth, Near, Depth));
 
         // The fade is measured from the shaded area's own centre, so it follows the camera every
         // frame while the map stands still.

@@ -142,7 +142,7 @@ public class ShadowCacheTests
             var view = Frustum.FromViewProjection(Matrix4x4.CreateLookAt(eye, eye - Vector3.UnitZ, Vector3.UnitY)
                 * Matrix4x4.CreatePerspectiveFieldOfView(1f, 16f / 9f, 0.1f, 500f));
             Window.Place(eye, -Vector3.UnitZ, Sun, Range);
-            List.Build(RenderView.Of(Engine), view, Window.Frustum, true, eye);
+            List.Build(RenderView.Of(Engine), view, Window.Frustum, true, eye, null, Window.Shaded);
             Window.CheckStatic(List.StaticCasterSignature);
             bool stale = Window.StaticStale;
             Window.StaticDrawn();
@@ -202,6 +202,41 @@ public class ShadowCacheTests
     }
 
     [Fact]
+    public void Only_groups_reaching_the_shaded_area_are_drawn_with_the_shadow_lookup()
+    {
+        var s = new CasterScene();
+        MeshRenderer Own(string name, Vector3 at, bool isStatic = true)
+        {
+            var r = s.Add(name, at, isStatic);
+            r.Material = new Material(name, Color.White);
+            return r;
+        }
+        Own("Near", new Vector3(2f, 0f, -20f));
+        Own("Beyond", new Vector3(0f, 0f, -150f));
+        Own("FarAside", new Vector3(55f, 0f, -60f));
+        // A row of trees drawn in one call: one copy in reach takes the lookup for all.
+        var row = new Material("Row", Color.White);
+        foreach (var z in new[] { -30f, -250f })
+            s.Add("Tree", new Vector3(-4f, 0f, z), isStatic: true).Material = row;
+        // Centred 5 m past the shaded area's side (33.6 m from its middle, 22.4 m ahead, seen from
+        // the sun): a shed is out, a hangar reaches in.
+        var right = Vector3.Normalize(Vector3.Cross(Sun, Vector3.UnitY));
+        var pastSide = new Vector3(0f, 2f, -22.4f) + right * (Range * 0.6f + 5f);
+        Own("Shed", pastSide);
+        Own("Hangar", pastSide).SceneObject.Transform.LocalScale = new Vector3(16f, 8f, 16f);
+        s.Frame();
+        var shadowed = s.List.Groups.Where(g => g.VisibleCount > 0).ToDictionary(g => g.Material.Name, g => g.Shadowed);
+        Assert.Equal(new Dictionary<string, bool>
+        {
+            ["Near"] = true, ["Beyond"] = false, ["FarAside"] = false, ["Row"] = true, ["Shed"] = false, ["Hangar"] = true,
+        }, shadowed);
+
+        s.List.Build(RenderView.Of(s.Engine), Frustum.FromViewProjection(Matrix4x4.CreatePerspectiveFieldOfView(1f, 1f, 0.1f, 500f)),
+            default, false, Vector3.Zero, null, s.Window.Shaded);
+        Assert.DoesNotContain(s.List.Groups, g => g.Shadowed);
+    }
+
+    [Fact]
     public void Driving_a_real_level_keeps_the_static_cache_until_the_map_moves_and_draws_the_truck_each_frame()
     {
         var h = LevelHarness.StartReal(2, 10);
@@ -221,7 +256,7 @@ public class ShadowCacheTests
                 * Matrix4x4.CreatePerspectiveFieldOfView(1f, 16f / 9f, 0.3f, 1000f));
             movesBefore = window.Moves;
             window.Place(cam.Position, cam.Forward, world.MainLight!.Transform.Forward, Range);
-            list.Build(world, view, window.Frustum, true, cam.Position);
+            list.Build(world, view, window.Frustum, true, cam.Position, null, window.Shaded);
             window.CheckStatic(list.StaticCasterSignature);
             frames++;
             if (window.StaticStale)
@@ -235,6 +270,9 @@ public class ShadowCacheTests
             Assert.DoesNotContain(list.Groups, g => g.StaticCasterCount > 0 && truckMeshes.Contains(g.Mesh));
         }
         Assert.True(list.Groups.Sum(g => g.StaticCasterCount) > 0, "the level's buildings and trees cast from the cache");
+        // The truck takes the shadow lookup; the far scenery does not.
+        Assert.All(list.Groups.Where(g => g.VisibleCount > 0 && truckMeshes.Contains(g.Mesh)), g => Assert.True(g.Shadowed));
+        Assert.Contains(list.Groups, g => g.VisibleCount > 0 && !g.Shadowed);
         Assert.True(Vector3.Distance(start, h.Truck.Transform.Position) > 20f, "the truck drove off");
         Assert.InRange(redraws, 1, frames - 1);
     }
