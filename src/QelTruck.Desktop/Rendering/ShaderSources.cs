@@ -202,14 +202,14 @@ internal static class ShaderSources
             vec2 i = floor(t);
             vec2 f = t - i;
             vec2 c = (i + 0.5) * shadowParams.x;
-            float d = shadowParams.x;
-            // Written out: a software renderer runs unrolled reads fastest.
-            float row0 = (1.0 - f.x) * step(r, texture(shadowMap, c).r) + step(r, texture(shadowMap, c + vec2(d, 0.0)).r)
-                + f.x * step(r, texture(shadowMap, c + vec2(2.0 * d, 0.0)).r);
-            float row1 = (1.0 - f.x) * step(r, texture(shadowMap, c + vec2(0.0, d)).r) + step(r, texture(shadowMap, c + vec2(d, d)).r)
-                + f.x * step(r, texture(shadowMap, c + vec2(2.0 * d, d)).r);
-            float row2 = (1.0 - f.x) * step(r, texture(shadowMap, c + vec2(0.0, 2.0 * d)).r) + step(r, texture(shadowMap, c + vec2(d, 2.0 * d)).r)
-                + f.x * step(r, texture(shadowMap, c + vec2(2.0 * d, 2.0 * d)).r);
+            // Written out, with whole-texel offsets from one coordinate: a software renderer runs
+            // unrolled reads fastest, and the offsets spare it eight coordinate conversions.
+            float row0 = (1.0 - f.x) * step(r, texture(shadowMap, c).r) + step(r, textureOffset(shadowMap, c, ivec2(1, 0)).r)
+                + f.x * step(r, textureOffset(shadowMap, c, ivec2(2, 0)).r);
+            float row1 = (1.0 - f.x) * step(r, textureOffset(shadowMap, c, ivec2(0, 1)).r) + step(r, textureOffset(shadowMap, c, ivec2(1, 1)).r)
+                + f.x * step(r, textureOffset(shadowMap, c, ivec2(2, 1)).r);
+            float row2 = (1.0 - f.x) * step(r, textureOffset(shadowMap, c, ivec2(0, 2)).r) + step(r, textureOffset(shadowMap, c, ivec2(1, 2)).r)
+                + f.x * step(r, textureOffset(shadowMap, c, ivec2(2, 2)).r);
             float sum = (1.0 - f.y) * row0 + row1 + f.y * row2;
             // Fade out towards the edge of the shaded area round the camera (the map reaches further)
             // instead of stopping at a line.
