@@ -124,6 +124,7 @@ internal sealed class DrawList
                 MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
             var half = WorldHalfExtents(m, (mesh.BoundsMax - mesh.BoundsMin) * 0.5f);
+            if (r.DrawDistance < float.PositiveInfinity && Vector3.Max(Vector3.Abs(eye - centre) - half, Vector3.Zero).Length() > r.DrawDistance) continue;
             bool seen = view.Intersects(centre, radius) && view.IntersectsBox(centre, half);
             bool casts = shadows && r.CastShadows && shadow.Intersects(centre, radius) && shadow.IntersectsBox(centre, half);
             if (!seen && !casts) continue;

@@ -8,20 +8,23 @@ namespace QelTruck.Platform.Rendering;
 /// </summary>
 public static partial class MeshBuilder
 {
-    /// <summary>A box; <paramref name="uvPerMeter"/> &gt; 0 tiles textures by size, 0 stretches one copy per face.</summary>
-    public static Mesh Box(Vector3 size, float uvPerMeter = 0f, string name = "Box")
+    /// <summary>
+    /// A box; <paramref name="uvPerMeter"/> &gt; 0 tiles textures by size, 0 stretches one copy per face.
+    /// <paramref name="faces"/> leaves out faces nobody sees (the bottom of what stands on the ground).
+    /// </summary>
+    public static Mesh Box(Vector3 size, float uvPerMeter = 0f, string name = "Box", BoxFaces faces = BoxFaces.All)
     {
         var w = new MeshWriter();
-        AddBox(w, Vector3.Zero, size, uvPerMeter);
+        AddBox(w, Vector3.Zero, size, uvPerMeter, faces);
         return w.ToMesh(name);
     }
 
     public static Mesh Cube(float size = 1f) => Box(new Vector3(size), 0f, "Cube");
 
-    /// <summary>Adds a box's six faces to a mesh being built.</summary>
-    public static void AddBox(MeshWriter w, Vector3 centre, Vector3 size, float uvPerMeter = 0f)
+    /// <summary>Adds a box's faces to a mesh being built.</summary>
+    public static void AddBox(MeshWriter w, Vector3 centre, Vector3 size, float uvPerMeter = 0f, BoxFaces faces = BoxFaces.All)
     {
-        Span<(Vector3 n, Vector3 u, Vector3 v)> faces =
+        Span<(Vector3 n, Vector3 u, Vector3 v)> sides =
         [
             (Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
             (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
@@ -31,8 +34,10 @@ public static partial class MeshBuilder
             (-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
         ];
         var half = size / 2f;
-        foreach (var (n, u, v) in faces)
+        for (int f = 0; f < sides.Length; f++)
         {
+            if (((int)faces & (1 << f)) == 0) continue;
+            var (n, u, v) = sides[f];
             float hn = MathF.Abs(Vector3.Dot(half, n)), hu = MathF.Abs(Vector3.Dot(half, u)), hv = MathF.Abs(Vector3.Dot(half, v));
             var c = centre + n * hn;
             var uvMax = uvPerMeter > 0 ? new Vector2(2 * hu * uvPerMeter, 2 * hv * uvPerMeter) : Vector2.One;
@@ -188,4 +193,14 @@ public static partial class MeshBuilder
             else w.AddTriangle(c, first + i + 1, first + i);
         }
     }
+}
+
+/// <summary>The faces of a box, in the order it builds them.</summary>
+[Flags]
+public enum BoxFaces
+{
+    Right = 1, Left = 2, Top = 4, Bottom = 8, Front = 16, Back = 32,
+    All = Right | Left | Top | Bottom | Front | Back,
+    /// <summary>Everything but the bottom: a box standing on the ground.</summary>
+    Standing = All & ~Bottom,
 }

@@ -25,6 +25,9 @@ public sealed class MeshRenderer : Component, IRegistered
     /// <summary>Drawn only while the camera is within this band; always when null.</summary>
     public DistanceBand? Band { get; set; }
 
+    /// <summary>Drawn only while its bounds come within this many metres of the camera (for small moving things).</summary>
+    public float DrawDistance { get; set; } = float.PositiveInfinity;
+
     int IRegistered.Slot { get; set; } = -1;
 
     protected internal override void OnEnabled() => Engine.Statics<RenderWorld>().Renderers.Add(this);

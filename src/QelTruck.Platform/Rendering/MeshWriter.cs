@@ -63,7 +63,8 @@ public sealed class MeshWriter
 
     /// <summary>
     /// Appends another mesh moved by <paramref name="transform"/> (normals follow the rotation);
-    /// a <paramref name="slot"/> of 0 or more marks its vertices with that palette entry.
+    /// a <paramref name="slot"/> of 0 or more marks its vertices with that palette entry (otherwise
+    /// they keep the mesh's own).
     /// </summary>
     public void Append(Mesh mesh, Matrix4x4 transform, Color? tint = null, int slot = -1)
     {
@@ -82,10 +83,10 @@ public sealed class MeshWriter
             _normals.Add(n);
             _uvs.Add(mesh.Uvs[i]);
             _colors.Add(c);
-            _slots.Add((byte)Math.Max(slot, 0));
+            _slots.Add(slot >= 0 ? (byte)slot : mesh.Slots?[i] ?? 0);
         }
         _hasColors |= mesh.Colors is not null || tint is not null;
-        _hasSlots |= slot >= 0;
+        _hasSlots |= slot >= 0 || mesh.Slots is not null;
         var idx = mesh.Indices;
         for (int i = 0; i + 2 < idx.Length; i += 3)
         {

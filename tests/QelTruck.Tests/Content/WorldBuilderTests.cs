@@ -135,31 +135,91 @@ public sealed class WorldBuilderTests
     }
 
     [Fact]
-    public void Env_detail_gives_way_to_simpler_twins_at_one_distance_and_in_the_same_places()
+    public void Env_detail_gives_way_to_simpler_twins_at_fixed_distances_and_in_the_same_places()
     {
         var bp = EnvBlueprint.Of(NewEngine(), Catalog);
         var banded = bp.Scenery.Parts.Where(p => p.Band is not null).ToList();
-        Assert.Contains(banded, p => p.Band!.Value.From > 0f);
+        Assert.Contains(banded, p => p.Band!.Value.From == EnvBlueprint.DistantReach);
+        float[] reaches = [0f, EnvBlueprint.DetailReach, EnvBlueprint.DistantReach, float.PositiveInfinity];
         foreach (var cell in banded.GroupBy(p => p.Region))
         {
-            // One box per cell: its near pieces and their twins never show together or leave a gap.
+            // One box per cell: its levels never show together and never leave a gap.
             Assert.Single(cell.Select(p => (p.Band!.Value.BoxMin, p.Band.Value.BoxMax)).Distinct());
             foreach (var p in cell)
-                Assert.True(p.Band!.Value.From == 0f ? p.Band.Value.To == EnvBlueprint.DetailReach
-                    : p.Band.Value.From == EnvBlueprint.DetailReach && float.IsPositiveInfinity(p.Band.Value.To), p.Mesh.Name);
-            // The far palette mesh stands in for all the cell's near meshes together.
+            {
+                Assert.Contains(p.Band!.Value.From, reaches);
+                Assert.Contains(p.Band.Value.To, reaches);
+            }
+            // A far palette mesh stands in for all the cell's near meshes together, a far mesh of one
+            // material for that material's near mesh: in the same places, with no more triangles.
             var nearParts = cell.Where(p => p.Band!.Value.From == 0f).ToList();
             foreach (var far in cell.Where(p => p.Band!.Value.From > 0f))
             {
                 var twins = far.Palette is null ? nearParts.Where(p => p.Material == far.Material && p.Shadows == far.Shadows).ToList() : nearParts;
                 Assert.True(far.Palette is not null || twins.Count == 1, far.Mesh.Name);
-                var slack = new Vector3(0.5f);
+                var slack = new Vector3(1f);
                 var min = twins.Aggregate(new Vector3(float.MaxValue), (m, p) => Vector3.Min(m, p.Mesh.BoundsMin)) - slack;
                 var max = twins.Aggregate(new Vector3(float.MinValue), (m, p) => Vector3.Max(m, p.Mesh.BoundsMax)) + slack;
                 Assert.True(Vector3.Min(far.Mesh.BoundsMin, min) == min && Vector3.Max(far.Mesh.BoundsMax, max) == max, far.Mesh.Name);
                 Assert.True(far.Mesh.TriangleCount <= twins.Sum(p => p.Mesh.TriangleCount), far.Mesh.Name);
             }
+            // Each look's levels follow one another outwards without overlapping, each simpler than the last.
+            foreach (var look in cell.GroupBy(p => (p.Material, p.Shadows, p.Palette is null)))
+            {
+                var levels = look.OrderBy(p => p.Band!.Value.From).ToList();
+                for (int i = 1; i < levels.Count; i++)
+                {
+                    Assert.True(levels[i].Band!.Value.From >= levels[i - 1].Band!.Value.To, levels[i].Mesh.Name);
+                    Assert.True(levels[i].Mesh.TriangleCount < levels[i - 1].Mesh.TriangleCount, levels[i].Mesh.Name);
+                }
+            }
         }
+    }
+
+    [Fact]
+    public void Far_ground_chunks_are_coarser_inside_but_meet_their_neighbours_and_cover_the_same_ground()
+    {
+        var engine = NewEngine();
+        var env = EnvBuilder.Build(engine, Catalog);
+        var chunks = env.Ground.Chunks.ToDictionary(c => c.renderer.SceneObject.Name);
+        var fars = chunks.Values.Where(c => c.renderer.Band is { From: > 0f }).ToList();
+        Assert.Equal(chunks.Count / 2, fars.Count);
+        foreach (var (far, farMesh, farSnow) in fars)
+        {
+            var (near, nearMesh, _) = chunks[far.SceneObject.Name.Replace("_Far", "")];
+            Assert.Equal(near.Band!.Value with { From = far.Band!.Value.From, To = far.Band.Value.To }, far.Band);
+            Assert.Equal(near.Band!.Value.To, far.Band.Value.From);
+            Assert.True(farMesh.TriangleCount * 2 < nearMesh.TriangleCount);
+            Assert.Equal(farMesh.Positions.Length, farSnow.Positions.Length);
+
+            // Every far point is a point of the full grid, and every full point on the border is kept.
+            var full = new Dictionary<Vector3, QelTruck.Platform.Core.Color>();
+            for (int i = 0; i < nearMesh.Positions.Length; i++) full[nearMesh.Positions[i]] = nearMesh.Colors![i];
+            for (int i = 0; i < farMesh.Positions.Length; i++)
+                Assert.Equal(full[farMesh.Positions[i]], farMesh.Colors![i]);
+            var min = nearMesh.BoundsMin;
+            var max = nearMesh.BoundsMax;
+            var border = nearMesh.Positions.Where(p => p.X == min.X || p.X == max.X || p.Z == min.Z || p.Z == max.Z).ToHashSet();
+            Assert.Subset(farMesh.Positions.ToHashSet(), border);
+
+            // Facing up and covering the chunk's whole square once.
+            Assert.Equal((max.X - min.X) * (max.Z - min.Z), UpwardArea(farMesh), 0.5f);
+            Assert.Equal(UpwardArea(nearMesh), UpwardArea(farMesh), 0.5f);
+        }
+    }
+
+    /// <summary>Area seen from above, counting a triangle that faces down as negative.</summary>
+    private static float UpwardArea(Mesh mesh)
+    {
+        float area = 0f;
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var a = mesh.Positions[mesh.Indices[t]];
+            var b = mesh.Positions[mesh.Indices[t + 1]];
+            var c = mesh.Positions[mesh.Indices[t + 2]];
+            area += Vector3.Cross(b - a, c - a).Y * 0.5f;
+        }
+        return area;
     }
 
     [Fact]

@@ -73,8 +73,8 @@ public sealed class PaletteMergeTests
         Assert.NotEmpty(far);
         Assert.All(far, p => Assert.True(p.Palette is not null ? p.Mesh.Slots is not null : !MaterialPalette.Fits(p.Material), p.Mesh.Name));
         Assert.All(near, p => Assert.Null(p.Palette));
-        // One palette mesh per far cell (a second only where 16-bit indices run out).
-        Assert.All(far.Where(p => p.Palette is not null).GroupBy(p => p.Region),
+        // One palette mesh per far cell and distance level (a second only where 16-bit indices run out).
+        Assert.All(far.Where(p => p.Palette is not null).GroupBy(p => (p.Region, p.Band)),
             cell => Assert.True(cell.Count() == 1 || cell.Sum(p => p.Mesh.Positions.Length) > StaticBatcher.MaxVerticesPerMesh, cell.First().Mesh.Name));
 
         // Flat roofs keep their own material near and their own entry far: baked into a plain colour

@@ -64,4 +64,16 @@ public class ViewCullingTests
         Slab("Simple", new Vector3(0f, 3f, -100f), new Vector3(16f, 6f, 16f), new Material("Simple", Color.White), new DistanceBand(min, max, 150f, float.PositiveInfinity));
         Assert.Equal([shown], Drawn(engine, new Vector3(0f, 0f, back)));
     }
+
+    [Theory]
+    [InlineData(59f, true)]
+    [InlineData(61f, false)]
+    public void A_small_moving_thing_is_drawn_only_within_its_draw_distance(float ahead, bool seen)
+    {
+        // A wheel of 0.68 m whose nearest side is 'ahead' metres from the camera.
+        var engine = new GameEngine().MakeCurrent();
+        var wheel = Slab("Wheel", new Vector3(0f, 0f, -ahead - 0.34f), new Vector3(0.25f, 0.68f, 0.68f), new Material("Tyre", Color.White));
+        wheel.DrawDistance = 60f;
+        Assert.Equal(seen, Drawn(engine, Vector3.Zero).Count == 1);
+    }
 }

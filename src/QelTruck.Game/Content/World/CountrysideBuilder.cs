@@ -60,7 +60,7 @@ public sealed class CountrysideBuilder
     private void Field(ScenerySink sink, Vector3 c, float road)
     {
         float size = MathF.Min(48f, (road - 10f) * 1.3f);
-        var mesh = MeshBuilder.Box(new Vector3(size, 0.04f, size), 0f, "Field");
+        var mesh = MeshBuilder.Box(new Vector3(size, 0.04f, size), 0f, "Field", BoxFaces.Standing);
         int kind = _rng.Next(4);
         float yaw = _rng.Next(2) * 90f;
         sink.Add(mesh, _mats.Field(kind), c + new Vector3(0f, 0.03f, 0f), SceneryKit.Yaw(yaw), shadows: false);
@@ -73,7 +73,7 @@ public sealed class CountrysideBuilder
                     sink.Add(_shapes.FencePost, _mats.Fence, c + p + new Vector3(0f, 0.6f, 0f), shadows: false, band: SceneryBand.Near);
             var rail = MeshBuilder.Box(new Vector3(size, 0.1f, 0.08f), 0f, "FenceRail");
             foreach (var (off, yawR) in new[] { (new Vector3(0, 0, -h), 0f), (new Vector3(0, 0, h), 0f), (new Vector3(-h, 0, 0), 90f), (new Vector3(h, 0, 0), 90f) })
-                sink.Add(rail, _mats.Fence, c + off + new Vector3(0f, 0.9f, 0f), SceneryKit.Yaw(yawR), shadows: false);
+                sink.Add(rail, _mats.Fence, c + off + new Vector3(0f, 0.9f, 0f), SceneryKit.Yaw(yawR), shadows: false, band: SceneryBand.Near | SceneryBand.Far);
             int kindOfAnimal = _rng.Next(3);
             for (int k = 0; k < 4; k++)
             {
@@ -86,12 +86,12 @@ public sealed class CountrysideBuilder
     private void Farmstead(ScenerySink sink, Vector3 p, float yaw)
     {
         var rot = SceneryKit.Yaw(yaw);
-        var barn = MeshBuilder.Box(new Vector3(12f, 7f, 18f), 1f / 3f, "Barn");
+        var barn = MeshBuilder.Box(new Vector3(12f, 7f, 18f), 1f / 3f, "Barn", BoxFaces.Standing);
         sink.Add(barn, _mats.Plain(new Color(0.62f, 0.16f, 0.12f), "BarnRed"), p + new Vector3(0f, 3.5f, 0f), rot);
         sink.BoxCollider(p + new Vector3(0f, 3.5f, 0f), rot, new Vector3(12f, 7f, 18f), "Barn");
         sink.Add(_shapes.GableRoof, _mats.DarkMetal, p + new Vector3(0f, 7f, 0f), rot, new Vector3(12f, 4f, 18f));
         var housePos = p + Vector3.Transform(new Vector3(14f, 0f, 4f), rot);
-        var house = MeshBuilder.Box(new Vector3(8f, 5f, 9f), 1f / 3f, "Farmhouse");
+        var house = MeshBuilder.Box(new Vector3(8f, 5f, 9f), 1f / 3f, "Farmhouse", BoxFaces.Standing);
         sink.Add(house, _mats.Brick, housePos + new Vector3(0f, 2.5f, 0f), rot);
         sink.BoxCollider(housePos + new Vector3(0f, 2.5f, 0f), rot, new Vector3(8f, 5f, 9f), "Farmhouse");
         sink.Add(_shapes.GableRoof, _mats.Roof, housePos + new Vector3(0f, 5f, 0f), rot, new Vector3(8f, 3f, 9f));

@@ -54,6 +54,9 @@ public sealed class EnvBlueprint
     /// </summary>
     public const float DetailReach = 150f;
 
+    /// <summary>Beyond this, trunks, poles and rails are under a pixel wide and left out, and round crowns are simpler.</summary>
+    public const float DistantReach = 350f;
+
     public static EnvBlueprint Of(Engine engine, GameCatalog catalog)
     {
         var h = engine.Statics<Holder>();
@@ -67,7 +70,7 @@ public sealed class EnvBlueprint
         var shapes = new ShapeMeshes();
         var ground = new EnvGround(roads);
         ground.PrepareMeshes();
-        var sink = new ScenerySink(ScenerySink.GridCells(SceneryCellSize), mats.Paint, DetailReach, palette: true,
+        var sink = new ScenerySink(ScenerySink.GridCells(SceneryCellSize), mats.Paint, DetailReach, DistantReach, palette: true,
             twinned: mats.SnowLook.Concat(mats.RainLook).Select(t => t.Dry));
         var roadBuilder = new RoadBuilder(roads, mats);
         roadBuilder.Build(sink);

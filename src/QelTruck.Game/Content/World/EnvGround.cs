@@ -71,8 +71,10 @@ public sealed class EnvGround
         return Vector3.Normalize(new Vector3(-dx, 1f, -dz));
     }
 
-    /// <summary>Builds the ground under <paramref name="parent"/>; returns the object carrying the collider.</summary>
-    private readonly List<(string name, Mesh normal, Mesh snow)> _chunks = new();
+    /// <summary>A chunk's meshes: its full grid, and the coarse one drawn beyond <see cref="EnvBlueprint.DetailReach"/>.</summary>
+    private readonly record struct ChunkMeshes(string Name, Mesh Normal, Mesh Snow, Mesh FarNormal, Mesh FarSnow);
+
+    private readonly List<ChunkMeshes> _chunks = new();
     private Mesh? _collision;
 
     /// <summary>Makes the chunk meshes (normal and snowy) and the collision mesh; builds reuse them.</summary>
@@ -82,7 +84,8 @@ public sealed class EnvGround
         int cells = _resolution - 1;
         for (int cz = 0; cz < cells; cz += ChunkCells)
             for (int cx = 0; cx < cells; cx += ChunkCells)
-                _chunks.Add(($"Chunk_{cx / ChunkCells}_{cz / ChunkCells}", ChunkMesh(cx, cz, snow: false), ChunkMesh(cx, cz, snow: true)));
+                _chunks.Add(new ChunkMeshes($"Chunk_{cx / ChunkCells}_{cz / ChunkCells}", ChunkMesh(cx, cz, snow: false), ChunkMesh(cx, cz, snow: true),
+                    FarChunkMesh(cx, cz, snow: false), FarChunkMesh(cx, cz, snow: true)));
         _collision = CollisionMesh();
     }
 
@@ -92,10 +95,16 @@ public sealed class EnvGround
         PrepareMeshes();
         var root = SceneryKit.Empty(parent, "Terrain", Vector3.Zero);
         var chunks = new List<(MeshRenderer renderer, Mesh normal, Mesh snow)>();
-        foreach (var (name, normal, snow) in _chunks)
+        foreach (var c in _chunks)
         {
-            var chunk = SceneryKit.Visual(root, name, normal, mats.Ground, Vector3.Zero, isStatic: false, shadows: false);
-            chunks.Add((chunk.GetComponent<MeshRenderer>()!, normal, snow));
+            // Both measure the distance to the full chunk's box, so exactly one of them is drawn.
+            var box = (c.Normal.BoundsMin, c.Normal.BoundsMax);
+            var near = SceneryKit.Visual(root, c.Name, c.Normal, mats.Ground, Vector3.Zero, isStatic: false, shadows: false).GetComponent<MeshRenderer>()!;
+            near.Band = new DistanceBand(box.BoundsMin, box.BoundsMax, 0f, EnvBlueprint.DetailReach);
+            chunks.Add((near, c.Normal, c.Snow));
+            var far = SceneryKit.Visual(root, c.Name + "_Far", c.FarNormal, mats.Ground, Vector3.Zero, isStatic: false, shadows: false).GetComponent<MeshRenderer>()!;
+            far.Band = new DistanceBand(box.BoundsMin, box.BoundsMax, EnvBlueprint.DetailReach, float.PositiveInfinity);
+            chunks.Add((far, c.FarNormal, c.FarSnow));
         }
         root.AddComponent<MeshCollider>(c =>
         {
@@ -125,6 +134,49 @@ public sealed class EnvGround
                 w.AddQuad(p00, p01, p11, p10);
             }
         return w.ToMesh(snow ? "GroundSnow" : "Ground");
+    }
+
+    /// <summary>
+    /// The chunk on a grid twice as coarse inside, with every point of the full grid kept along its
+    /// border so that it meets its neighbours (full or coarse) without a crack. Its points are points of
+    /// the full grid, with the same heights and colours.
+    /// </summary>
+    private Mesh FarChunkMesh(int startX, int startZ, bool snow)
+    {
+        var w = new MeshWriter();
+        var index = new Dictionary<(int, int), int>();
+        int Vertex(int i, int j)
+        {
+            if (index.TryGetValue((i, j), out int v)) return v;
+            int x = startX + i, z = startZ + j;
+            var p = new Vector3(GridToWorld(x), H(x, z), GridToWorld(z));
+            var normal = NormalAt(x, z);
+            return index[(i, j)] = w.AddVertex(p, normal, new Vector2(p.X, p.Z), snow ? SnowColour(p, normal) : GrassColour(p, normal));
+        }
+        int n = ChunkCells;
+        var ring = new List<int>(8);
+        for (int j = 0; j < n; j += 2)
+            for (int i = 0; i < n; i += 2)
+            {
+                // Corners counter-clockwise seen from above (as the full grid's quads), with the full
+                // grid's midpoint on every side that lies on the chunk's border.
+                bool north = j == 0, east = i + 2 == n, south = j + 2 == n, west = i == 0;
+                ring.Clear();
+                ring.Add(Vertex(i, j));
+                if (west) ring.Add(Vertex(i, j + 1));
+                ring.Add(Vertex(i, j + 2));
+                if (south) ring.Add(Vertex(i + 1, j + 2));
+                ring.Add(Vertex(i + 2, j + 2));
+                if (east) ring.Add(Vertex(i + 2, j + 1));
+                ring.Add(Vertex(i + 2, j));
+                if (north) ring.Add(Vertex(i + 1, j));
+                // Fan from a corner on no border side, so no triangle is flat.
+                int corner = Vertex(west || (!east && south) ? i + 2 : i, north || (!south && east) ? j + 2 : j);
+                int k = ring.IndexOf(corner);
+                for (int t = 1; t + 1 < ring.Count; t++)
+                    w.AddTriangle(corner, ring[(k + t) % ring.Count], ring[(k + t + 1) % ring.Count]);
+            }
+        return w.ToMesh(snow ? "GroundSnowFar" : "GroundFar");
     }
 
     private Mesh CollisionMesh()

@@ -40,6 +40,9 @@ public static class EnvTraffic
     /// <summary>Blocks with people on the path follower's rounds, and how many.</summary>
     private static readonly (int i, int j, int people)[] Rounds = [(1, 0, 1), (0, 1, 1), (1, 1, 1), (2, 1, 1)];
 
+    /// <summary>How near a traffic car's turning wheels are drawn.</summary>
+    public const float SpinningWheelsShownWithin = 60f;
+
     public static SceneObject Build(SceneObject env, GameCatalog catalog, WorldMaterials mats, ShapeMeshes shapes)
     {
         var holder = new SceneObject(env.Engine, "TrafficHolder", env) { Tag = HolderTag };
@@ -104,6 +107,9 @@ public static class EnvTraffic
         {
             r.Mesh = wheel;
             r.Material = tyre;
+            // The shell has still wheels of the same size in the same places: from further off a turning
+            // wheel of one colour looks no different, so only near cars draw theirs.
+            r.DrawDistance = SpinningWheelsShownWithin;
         }
         car.AddComponent<TrafficToggle>(t => t.Childs = TrafficCarRig.ActiveChildren(car));
         return car;

@@ -52,7 +52,7 @@ public sealed class RoadBuilder
         var lampPole = MeshBuilder.Cylinder(0.12f, 7f, 6, "LampPole");
         var lampArm = MeshBuilder.Box(new Vector3(0.12f, 0.12f, 1.8f), 0f, "LampArm");
         var lampHead = MeshBuilder.Box(new Vector3(0.5f, 0.18f, 0.8f), 0f, "LampHead");
-        var post = MeshBuilder.Box(new Vector3(0.14f, 1.0f, 0.14f), 0f, "MarkerPost");
+        var post = MeshBuilder.Box(new Vector3(0.14f, 1.0f, 0.14f), 0f, "MarkerPost", BoxFaces.Standing);
         var postCap = MeshBuilder.Box(new Vector3(0.15f, 0.16f, 0.15f), 0f, "MarkerReflector");
         var red = _mats.Plain(new Color(0.85f, 0.2f, 0.1f), "Reflector");
         var white = _mats.Plain(new Color(0.92f, 0.92f, 0.9f), "PostWhite");
@@ -85,13 +85,16 @@ public sealed class RoadBuilder
                 {
                     // In slabs, for the same reason as the strip's vertices.
                     int slabs = (int)MathF.Ceiling(pLen / PavementSlab);
-                    var pave = MeshBuilder.Box(new Vector3(PavementWidth, PavementHeight, pLen / slabs), 1f, "Pavement");
+                    var size = new Vector3(PavementWidth, PavementHeight, pLen / slabs);
+                    var pave = MeshBuilder.Box(size, 1f, "Pavement", BoxFaces.Standing);
+                    // Between two slabs their ends touch and hide each other.
+                    var inner = MeshBuilder.Box(size, 1f, "Pavement", BoxFaces.Standing & ~(BoxFaces.Front | BoxFaces.Back));
                     for (int k = 0; k < slabs; k++)
                         foreach (float side in new[] { -1f, 1f })
                         {
                             var along = mid + dir * ((k + 0.5f) * pLen / slabs - pLen * 0.5f);
                             var c = along + right * side * (e.Width * 0.5f + PavementWidth * 0.5f) + new Vector3(0f, PavementHeight * 0.5f, 0f);
-                            sink.Add(pave, _mats.Pavement, c, SceneryKit.Yaw(yaw), shadows: false);
+                            sink.Add(k == 0 || k == slabs - 1 ? pave : inner, _mats.Pavement, c, SceneryKit.Yaw(yaw), shadows: false);
                         }
                 }
                 // Street lights on alternate sides.
@@ -100,11 +103,12 @@ public sealed class RoadBuilder
                 {
                     float side = i % 2 == 0 ? 1f : -1f;
                     var p = from + dir * (16f + i * 32f) + right * side * (e.Width * 0.5f + PavementWidth - 0.6f);
-                    sink.Add(lampPole, _mats.DarkMetal, p + new Vector3(0f, 3.5f, 0f));
+                    // Pole and arm are under a pixel wide from far off; the lamp's glow is not.
+                    sink.Add(lampPole, _mats.DarkMetal, p + new Vector3(0f, 3.5f, 0f), band: SceneryBand.Near | SceneryBand.Far);
                     sink.BoxCollider(p + new Vector3(0f, 3.5f, 0f), Quaternion.Identity, new Vector3(0.3f, 7f, 0.3f), "StreetLight");
                     var toRoad = -right * side;
                     var armYaw = SceneryKit.Yaw(Pose.YawTowards(Vector3.Zero, toRoad));
-                    sink.Add(lampArm, _mats.DarkMetal, p + new Vector3(0f, 7f, 0f) + toRoad * 0.9f, armYaw);
+                    sink.Add(lampArm, _mats.DarkMetal, p + new Vector3(0f, 7f, 0f) + toRoad * 0.9f, armYaw, band: SceneryBand.Near | SceneryBand.Far);
                     sink.Add(lampHead, _mats.LampGlow, p + new Vector3(0f, 6.88f, 0f) + toRoad * 1.7f, armYaw, shadows: false);
                     _lamps.Add(p + new Vector3(0f, 6.7f, 0f) + toRoad * 1.7f);
                 }
@@ -112,7 +116,7 @@ public sealed class RoadBuilder
             else
             {
                 // Dirt verges and white marker posts along country roads.
-                var verge = MeshBuilder.Box(new Vector3(2.2f, 0.02f, len), 0f, "Verge");
+                var verge = MeshBuilder.Box(new Vector3(2.2f, 0.02f, len), 0f, "Verge", BoxFaces.Standing);
                 foreach (float side in new[] { -1f, 1f })
                 {
                     var c = mid + right * side * (e.Width * 0.5f + 1.1f) + new Vector3(0f, 0.02f, 0f);

@@ -15,15 +15,17 @@ public readonly record struct ColliderShape(ColliderKind Kind, Vector3 Position,
         new(ColliderKind.Capsule, position, Quaternion.Identity, new Vector3(radius, height, radius), name);
 }
 
-/// <summary>Which distances from the camera a piece of scenery is drawn at.</summary>
+/// <summary>The distances from the camera at which a piece of scenery is drawn, as a set of levels.</summary>
+[Flags]
 public enum SceneryBand
 {
-    /// <summary>At every distance.</summary>
-    Always,
-    /// <summary>Only while its cell is within the sink's reach: fine detail, or the full version of something with a simpler twin.</summary>
-    Near,
-    /// <summary>Only beyond the reach: the simpler twin.</summary>
-    Far,
+    /// <summary>While its cell is within the sink's near reach: fine detail, or the full version of something with simpler twins.</summary>
+    Near = 1,
+    /// <summary>From the near reach to the far reach.</summary>
+    Far = 2,
+    /// <summary>Beyond the far reach.</summary>
+    Distant = 4,
+    Always = Near | Far | Distant,
 }
 
 /// <summary>
@@ -41,31 +43,31 @@ public sealed class ScenerySink
     private readonly List<ColliderShape> _colliders = new();
     private readonly Func<Vector3, int> _regionOf;
     private readonly Material? _paint;
-    private readonly float _reach;
+    private readonly float[] _levelFrom;
     private readonly bool _usePalette;
     private readonly HashSet<Material> _twinned = new(ReferenceEqualityComparer.Instance);
     private readonly List<Material> _palette = new();
     private readonly Dictionary<Material, int> _slots = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, int> _ownRegions = new();
 
     /// <param name="paint">
     /// A white untextured material: every other untextured lit material is drawn as it, with its
     /// colour baked into the vertices, so plain-coloured scenery costs one draw per region.
     /// </param>
-    /// <param name="reach">
-    /// Where near scenery gives way to far: the camera's distance to the box round a cell's near and far pieces.
-    /// </param>
+    /// <param name="nearReach">Where the near level gives way to the far one: the camera's distance to the box round a cell's banded pieces.</param>
+    /// <param name="farReach">Where the far level gives way to the distant one.</param>
     /// <param name="palette">
-    /// Beyond the reach (everywhere without one), a region's opaque materials go into one mesh whose
-    /// vertices name their material: one draw for a far cell, each material still wearing its
-    /// weather twin. Near cells keep a mesh per material, which draws its pixels more cheaply.
+    /// Beyond the near reach (everywhere without one), a region's opaque materials go into one mesh per
+    /// level whose vertices name their material: one draw for a far cell, each material still wearing
+    /// its weather twin. Near cells keep a mesh per material, which draws its pixels more cheaply.
     /// </param>
     /// <param name="twinned">Materials with weather twins: never baked into the paint, where their twin would not apply.</param>
-    public ScenerySink(Func<Vector3, int> regionOf, Material? paint = null, float reach = float.PositiveInfinity,
+    public ScenerySink(Func<Vector3, int> regionOf, Material? paint = null, float nearReach = float.PositiveInfinity, float farReach = float.PositiveInfinity,
         bool palette = false, IEnumerable<Material>? twinned = null)
     {
         _regionOf = regionOf;
         _paint = paint;
-        _reach = reach;
+        _levelFrom = [0f, nearReach, Math.Max(nearReach, farReach)];
         _usePalette = palette;
         if (twinned is not null) _twinned.UnionWith(twinned);
     }
@@ -94,26 +96,39 @@ public sealed class ScenerySink
     }
 
     public void Add(Mesh mesh, Material material, Matrix4x4 world, bool shadows = true, Color? tint = null, SceneryBand band = SceneryBand.Always) =>
-        Add(mesh, material, world, world.Translation, shadows, tint, band);
+        Add(mesh, material, world, _regionOf(world.Translation), shadows, tint, band);
 
     /// <summary>Adds a mesh already in world coordinates; <paramref name="regionAt"/> picks its region.</summary>
     public void AddWorld(Mesh mesh, Material material, Vector3 regionAt, bool shadows = true) =>
-        Add(mesh, material, Matrix4x4.Identity, regionAt, shadows, null, SceneryBand.Always);
+        Add(mesh, material, Matrix4x4.Identity, _regionOf(regionAt), shadows, null, SceneryBand.Always);
 
-    private void Add(Mesh mesh, Material material, Matrix4x4 world, Vector3 regionAt, bool shadows, Color? tint, SceneryBand band)
+    /// <summary>
+    /// Adds the levels of one long thing already in world coordinates (a road running through several
+    /// cells) as a region of its own, so its levels swap by the distance to it, not to a cell.
+    /// </summary>
+    public void AddWorldLevels(string name, Material material, bool shadows, params (Mesh mesh, SceneryBand band)[] levels)
     {
-        bool banded = !float.IsPositiveInfinity(_reach);
-        if (!banded) band = SceneryBand.Always;
-        int region = _regionOf(regionAt);
+        if (!_ownRegions.TryGetValue(name, out int region)) _ownRegions[name] = region = -1 - _ownRegions.Count;
+        foreach (var (mesh, band) in levels) Add(mesh, material, Matrix4x4.Identity, region, shadows, null, band);
+    }
+
+    private void Add(Mesh mesh, Material material, Matrix4x4 world, int region, bool shadows, Color? tint, SceneryBand band)
+    {
+        bool banded = !float.IsPositiveInfinity(_levelFrom[1]);
+        // Without reaches every level is the near one; without a far reach the distant level is the far one.
+        if (!banded) band = (band & SceneryBand.Near) != 0 ? SceneryBand.Always : 0;
+        else if (float.IsPositiveInfinity(_levelFrom[2])) band = (band & SceneryBand.Far) != 0 ? band | SceneryBand.Distant : band & ~SceneryBand.Distant;
+        if (band == 0) return;
         int slot = _usePalette ? SlotOf(material) : -1;
         if (slot >= 0)
         {
-            // Without a reach the palette mesh is all there is; with one it is the far twin, and the
-            // near cell keeps its meshes per material.
+            // Without a reach the palette mesh is all there is; with one it draws the far levels, and
+            // the near cell keeps its meshes per material.
             if (!banded) { WriterFor(new Key(region, null, shadows, band), mesh.Positions.Length).Append(mesh, world, tint, slot); return; }
             // A far cell lies beyond the shadow's reach (a box some 110 m round the camera): nothing there casts.
-            if (band != SceneryBand.Near) WriterFor(new Key(region, null, false, SceneryBand.Far), mesh.Positions.Length).Append(mesh, world, tint, slot);
-            if (band == SceneryBand.Far) return;
+            var far = band & ~SceneryBand.Near;
+            if (far != 0) WriterFor(new Key(region, null, false, far), mesh.Positions.Length).Append(mesh, world, tint, slot);
+            if ((band & SceneryBand.Near) == 0) return;
             band = SceneryBand.Near;
         }
         // Only opaque colours bake: the paint is drawn with the opaque surfaces.
@@ -153,30 +168,6 @@ public sealed class ScenerySink
         return w;
     }
 
-    /// <summary>
-    /// Where a cell's material has near and far pieces, its pieces shown at every distance go into
-    /// both, so the cell still costs one draw per material whatever the distance.
-    /// </summary>
-    private void FoldIntoTwins()
-    {
-        foreach (var key in _order.ToArray())
-        {
-            if (key.Band != SceneryBand.Always) continue;
-            var near = key with { Band = SceneryBand.Near };
-            var far = key with { Band = SceneryBand.Far };
-            if (!_writers.ContainsKey(near) && !_writers.ContainsKey(far)) continue;
-            foreach (var w in _writers[key])
-            {
-                if (w.VertexCount == 0) continue;
-                var mesh = w.ToMesh("Folded");
-                WriterFor(near, mesh.Positions.Length).Append(mesh, Matrix4x4.Identity);
-                WriterFor(far, mesh.Positions.Length).Append(mesh, Matrix4x4.Identity);
-            }
-            _writers.Remove(key);
-            _order.Remove(key);
-        }
-    }
-
     public void Collider(ColliderShape shape) => _colliders.Add(shape);
 
     public void BoxCollider(Vector3 centre, Quaternion rotation, Vector3 size, string name) =>
@@ -184,39 +175,69 @@ public sealed class ScenerySink
 
     public SceneryBlueprint Finish(string name)
     {
-        FoldIntoTwins();
         var palette = _palette.ToArray();
-        var meshes = new List<(Key key, Mesh mesh)>();
-        // One box per cell round its near and far pieces, so that the two swap at the same distance.
+        var parts = new List<SceneryBlueprint.Part>();
+        var meshes = new Dictionary<Key, List<Mesh>>();
+        // One box per cell round its banded pieces, so that every level swaps at the same distance.
         var boxes = new Dictionary<int, (Vector3 min, Vector3 max)>();
         foreach (var key in _order)
         {
+            var list = meshes[key] = new List<Mesh>();
             int i = 0;
             foreach (var w in _writers[key])
-            {
-                if (w.VertexCount == 0) continue;
-                var mesh = w.ToMesh($"{name}_{key.Material?.Name ?? "Palette"}_{key.Region}_{(key.Band == SceneryBand.Always ? "" : key.Band.ToString())}{i++}");
-                meshes.Add((key, mesh));
-                if (key.Band == SceneryBand.Always) continue;
+                if (w.VertexCount > 0) list.Add(w.ToMesh($"{name}_{key.Material?.Name ?? "Palette"}_{key.Region}_{i++}"));
+            if (key.Band == SceneryBand.Always) continue;
+            foreach (var mesh in list)
                 boxes[key.Region] = boxes.TryGetValue(key.Region, out var b)
                     ? (Vector3.Min(b.min, mesh.BoundsMin), Vector3.Max(b.max, mesh.BoundsMax))
                     : (mesh.BoundsMin, mesh.BoundsMax);
-            }
         }
-        var parts = new List<SceneryBlueprint.Part>();
-        foreach (var (key, mesh) in meshes)
+        var done = new HashSet<(int, Material?, bool)>();
+        foreach (var key in _order)
         {
-            DistanceBand? band = null;
-            if (key.Band != SceneryBand.Always)
+            if (!done.Add((key.Region, key.Material, key.Shadows))) continue;
+            var group = _order.Where(k => k.Region == key.Region && k.Material == key.Material && k.Shadows == key.Shadows).ToList();
+            var material = key.Material ?? palette[0];
+            var picks = key.Material is null ? palette : null;
+            if (group is [{ Band: SceneryBand.Always } only])
             {
-                var (min, max) = boxes[key.Region];
-                band = key.Band == SceneryBand.Near ? new DistanceBand(min, max, 0f, _reach) : new DistanceBand(min, max, _reach, float.PositiveInfinity);
+                foreach (var mesh in meshes[only]) parts.Add(new SceneryBlueprint.Part(key.Region, mesh, material, key.Shadows, null, picks));
+                continue;
             }
-            parts.Add(new SceneryBlueprint.Part(key.Region, mesh, key.Material ?? palette[0], key.Shadows, band,
-                key.Material is null ? palette : null));
+            var (min, max) = boxes[key.Region];
+            // A level draws every piece shown at it; neighbouring levels that draw the same pieces share one mesh.
+            for (int level = 0; level < 3;)
+            {
+                var pieces = Pieces(group, level);
+                int end = level + 1;
+                while (end < 3 && Pieces(group, end).SequenceEqual(pieces)) end++;
+                if (pieces.Count > 0)
+                {
+                    var band = new DistanceBand(min, max, _levelFrom[level], end < 3 ? _levelFrom[end] : float.PositiveInfinity);
+                    var merged = new MeshWriter();
+                    int n = 0;
+                    foreach (var mesh in pieces.SelectMany(k => meshes[k]))
+                    {
+                        if (merged.VertexCount + mesh.Positions.Length > StaticBatcher.MaxVerticesPerMesh)
+                        {
+                            parts.Add(new SceneryBlueprint.Part(key.Region, merged.ToMesh(LevelName(name, key, level, n++)), material, key.Shadows, band, picks));
+                            merged = new MeshWriter();
+                        }
+                        merged.Append(mesh, Matrix4x4.Identity);
+                    }
+                    if (merged.VertexCount > 0)
+                        parts.Add(new SceneryBlueprint.Part(key.Region, merged.ToMesh(LevelName(name, key, level, n)), material, key.Shadows, band, picks));
+                }
+                level = end;
+            }
         }
         return new SceneryBlueprint(name, parts, _colliders.ToArray());
     }
+
+    private static List<Key> Pieces(List<Key> group, int level) => group.Where(k => ((int)k.Band & (1 << level)) != 0).ToList();
+
+    private static string LevelName(string name, Key key, int level, int n) =>
+        $"{name}_{key.Material?.Name ?? "Palette"}_{key.Region}_{(SceneryBand)(1 << level)}{n}";
 }
 
 /// <summary>Frozen scenery: merged meshes by region and material, and static colliders.</summary>

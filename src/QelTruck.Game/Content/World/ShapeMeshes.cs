@@ -27,11 +27,17 @@ public sealed class ShapeMeshes
     /// <summary>The trunk seen from afar, a couple of pixels wide: three sides are enough.</summary>
     public Mesh FarTreeTrunk => Get("farTrunk", () => MeshBuilder.Cylinder(0.22f, 2.6f, 3, "FarTreeTrunk", caps: false));
 
+    /// <summary>
+    /// The round crown seen from far off, a few pixels across: a double pyramid, a little larger so that
+    /// its outline covers as much as the full crown's.
+    /// </summary>
+    public Mesh DistantTreeCrown => Get("distantCrown", () => MeshBuilder.Sphere(2.4f, 2, 6, "DistantTreeCrown"));
+
     /// <summary>The pine seen from afar: the camera never gets low enough to see its base.</summary>
     public Mesh FarPineCrown => Get("farPine", () => MeshBuilder.Cone(2.0f, 6.5f, 6, "FarPineCrown", @base: false));
     /// <summary>A cylinder of radius 1 and height 1 centred on the origin; scale it to size.</summary>
     public Mesh Pillar => Get("pillar", () => MeshBuilder.Cylinder(1f, 1f, 8, "Pillar"));
-    public Mesh FencePost => Get("fencePost", () => MeshBuilder.Box(new Vector3(0.16f, 1.2f, 0.16f), 0f, "FencePost"));
+    public Mesh FencePost => Get("fencePost", () => MeshBuilder.Box(new Vector3(0.16f, 1.2f, 0.16f), 0f, "FencePost", BoxFaces.Standing));
 
     /// <summary>A gabled roof over a footprint of 1 x 1, ridge along Z, 1 high; scale it to the house.</summary>
     public Mesh GableRoof => Get("gable", () =>

@@ -91,7 +91,7 @@ public sealed class TownBuilder
     {
         int style = _rng.Next(4);
         var size = new Vector3(width, height, depth);
-        block.Add(MeshBuilder.Box(size, 1f / 14f, "Building"), _mats.Facade(style), centre + new Vector3(0f, height * 0.5f, 0f), yaw);
+        block.Add(MeshBuilder.Box(size, 1f / 14f, "Building", BoxFaces.Standing), _mats.Facade(style), centre + new Vector3(0f, height * 0.5f, 0f), yaw);
         block.Solid(centre + new Vector3(0f, height * 0.5f, 0f), yaw, size, "Building");
         block.Add(_shapes.UnitBox, _mats.FlatRoof, centre + new Vector3(0f, height + 0.25f, 0f), yaw, new Vector3(width + 0.4f, 0.5f, depth + 0.4f));
         if (_rng.NextDouble() < 0.4)
@@ -102,7 +102,7 @@ public sealed class TownBuilder
     {
         bool brick = _rng.Next(3) == 0;
         var size = new Vector3(width, height, depth);
-        var walls = MeshBuilder.Box(size, brick ? 1f / 3f : 1f / 14f, "HouseWalls");
+        var walls = MeshBuilder.Box(size, brick ? 1f / 3f : 1f / 14f, "HouseWalls", BoxFaces.Standing);
         block.Add(walls, brick ? _mats.Brick : _mats.Facade(_rng.Next(4)), centre + new Vector3(0f, height * 0.5f, 0f), yaw);
         block.Solid(centre + new Vector3(0f, height * 0.5f, 0f), yaw, size, "House");
         // The ridge runs along the street.
@@ -118,7 +118,7 @@ public sealed class TownBuilder
     private void Park(Block block, float half, TreePlanter trees)
     {
         block.Add(_shapes.UnitBox, _mats.Field(2), new Vector3(0f, 0.03f, 0f), 0f, new Vector3(half * 2f, 0.06f, half * 2f), shadows: false);
-        var path = MeshBuilder.Box(new Vector3(4f, 0.08f, half * 2f), 1f, "ParkPath");
+        var path = MeshBuilder.Box(new Vector3(4f, 0.08f, half * 2f), 1f, "ParkPath", BoxFaces.Standing);
         block.Add(path, _mats.Pavement, new Vector3(0f, 0.04f, 0f), 0f, shadows: false);
         block.Add(path, _mats.Pavement, new Vector3(0f, 0.04f, 0f), 90f, shadows: false);
         var pondAt = new Vector3(half * 0.45f, 0f, half * 0.45f);
@@ -147,13 +147,13 @@ public sealed class TownBuilder
         {
             var c = new Vector3(-half * 0.5f + k * half, 0f, -half * 0.55f);
             var size = new Vector3(half * 0.85f, 11f, half * 0.75f);
-            block.Add(MeshBuilder.Box(size, 1f / 6f, "Warehouse"), _mats.Metal, c + new Vector3(0f, 5.5f, 0f));
+            block.Add(MeshBuilder.Box(size, 1f / 6f, "Warehouse", BoxFaces.Standing), _mats.Metal, c + new Vector3(0f, 5.5f, 0f));
             block.Solid(c + new Vector3(0f, 5.5f, 0f), 0f, size, "Warehouse");
             block.Add(_shapes.GableRoof, _mats.DarkMetal, c + new Vector3(0f, 11f, 0f), 0f, new Vector3(size.X, 2.5f, size.Z));
             block.Add(_shapes.UnitBox, _mats.HazardStripes, c + new Vector3(0f, 3f, size.Z * 0.5f + 0.1f), 0f, new Vector3(8f, 6f, 0.2f));
         }
         var paints = new[] { new Color(0.75f, 0.2f, 0.15f), new Color(0.15f, 0.4f, 0.7f), new Color(0.2f, 0.55f, 0.3f), new Color(0.85f, 0.6f, 0.15f) };
-        var container = MeshBuilder.Box(new Vector3(2.5f, 2.6f, 6f), 1f / 3f, "Container");
+        var container = MeshBuilder.Box(new Vector3(2.5f, 2.6f, 6f), 1f / 3f, "Container", BoxFaces.Standing);
         for (int row = 0; row < 3; row++)
             for (int k = 0; k < 4; k++)
             {
@@ -163,7 +163,7 @@ public sealed class TownBuilder
                 if (stacked) block.Add(container, _mats.Plain(paints[(row + k + 1) % 4], "Container"), c + new Vector3(0f, 2.6f, 0f));
                 block.Solid(c + new Vector3(0f, stacked ? 1.3f : 0f, 0f), 0f, new Vector3(2.5f, stacked ? 5.2f : 2.6f, 6f), "Container");
             }
-        var crate = MeshBuilder.Box(new Vector3(1.2f, 1.2f, 1.2f), 0f, "Crate");
+        var crate = MeshBuilder.Box(new Vector3(1.2f, 1.2f, 1.2f), 0f, "Crate", BoxFaces.Standing);
         for (int k = 0; k < 10; k++)
             block.Add(crate, _mats.Crate, new Vector3(half * 0.3f + (k % 5) * 1.5f, 0.6f + (k / 5) * 1.2f, half * 0.3f));
     }
