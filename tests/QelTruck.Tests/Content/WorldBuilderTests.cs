@@ -184,12 +184,14 @@ public sealed class WorldBuilderTests
         var chunks = env.Ground.Chunks.ToDictionary(c => c.renderer.SceneObject.Name);
         var fars = chunks.Values.Where(c => c.renderer.Band is { From: > 0f }).ToList();
         Assert.Equal(chunks.Count / 2, fars.Count);
+        // The flat middle of the map is drawn far more coarsely.
+        Assert.Contains(fars, c => c.normal.TriangleCount * 3 < chunks[c.renderer.SceneObject.Name.Replace("_Far", "")].normal.TriangleCount);
         foreach (var (far, farMesh, farSnow) in fars)
         {
             var (near, nearMesh, _) = chunks[far.SceneObject.Name.Replace("_Far", "")];
             Assert.Equal(near.Band!.Value with { From = far.Band!.Value.From, To = far.Band.Value.To }, far.Band);
             Assert.Equal(near.Band!.Value.To, far.Band.Value.From);
-            Assert.True(farMesh.TriangleCount * 2 < nearMesh.TriangleCount);
+            Assert.True(farMesh.TriangleCount <= nearMesh.TriangleCount);
             Assert.Equal(farMesh.Positions.Length, farSnow.Positions.Length);
 
             // Every far point is a point of the full grid, and every full point on the border is kept.
@@ -201,6 +203,9 @@ public sealed class WorldBuilderTests
             var max = nearMesh.BoundsMax;
             var border = nearMesh.Positions.Where(p => p.X == min.X || p.X == max.X || p.Z == min.Z || p.Z == max.Z).ToHashSet();
             Assert.Subset(farMesh.Positions.ToHashSet(), border);
+            // Slopes keep every point, so a hill's outline does not change when its chunk swaps.
+            var sloped = nearMesh.Positions.Where((p, i) => nearMesh.Normals[i].Y < 0.999f).ToHashSet();
+            Assert.Subset(farMesh.Positions.ToHashSet(), sloped);
 
             // Facing up and covering the chunk's whole square once.
             Assert.Equal((max.X - min.X) * (max.Z - min.Z), UpwardArea(farMesh), 0.5f);

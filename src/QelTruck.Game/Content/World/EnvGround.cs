@@ -121,10 +121,8 @@ public sealed class EnvGround
         for (int j = 0; j <= n; j++)
             for (int i = 0; i <= n; i++)
             {
-                int x = startX + i, z = startZ + j;
-                var p = new Vector3(GridToWorld(x), H(x, z), GridToWorld(z));
-                var normal = NormalAt(x, z);
-                w.AddVertex(p, normal, new Vector2(p.X, p.Z), snow ? SnowColour(p, normal) : GrassColour(p, normal));
+                var (p, normal, colour) = GridPoint(startX + i, startZ + j, snow);
+                w.AddVertex(p, normal, new Vector2(p.X, p.Z), colour);
             }
         int row = n + 1;
         for (int j = 0; j < n; j++)
@@ -137,30 +135,44 @@ public sealed class EnvGround
     }
 
     /// <summary>
-    /// The chunk on a grid twice as coarse inside, with every point of the full grid kept along its
-    /// border so that it meets its neighbours (full or coarse) without a crack. Its points are points of
-    /// the full grid, with the same heights and colours.
+    /// The chunk with every 2 x 2 block of grid cells that is flat and evenly coloured drawn as one
+    /// coarse cell (hills keep their full grid, so their outline does not change when the chunk swaps).
+    /// A coarse cell keeps the midpoint of every side it shares with a full cell or another chunk, so
+    /// the ground meets its neighbours without a crack. Its points are points of the full grid, with the
+    /// same heights and colours.
     /// </summary>
     private Mesh FarChunkMesh(int startX, int startZ, bool snow)
     {
         var w = new MeshWriter();
         var index = new Dictionary<(int, int), int>();
+        int n = ChunkCells, blocks = n / 2;
         int Vertex(int i, int j)
         {
             if (index.TryGetValue((i, j), out int v)) return v;
-            int x = startX + i, z = startZ + j;
-            var p = new Vector3(GridToWorld(x), H(x, z), GridToWorld(z));
-            var normal = NormalAt(x, z);
-            return index[(i, j)] = w.AddVertex(p, normal, new Vector2(p.X, p.Z), snow ? SnowColour(p, normal) : GrassColour(p, normal));
+            var (p, normal, colour) = GridPoint(startX + i, startZ + j, snow);
+            return index[(i, j)] = w.AddVertex(p, normal, new Vector2(p.X, p.Z), colour);
         }
-        int n = ChunkCells;
-        var ring = new List<int>(8);
-        for (int j = 0; j < n; j += 2)
-            for (int i = 0; i < n; i += 2)
+        var coarse = new bool[blocks, blocks];
+        for (int bj = 0; bj < blocks; bj++)
+            for (int bi = 0; bi < blocks; bi++)
+                coarse[bi, bj] = EvenBlock(startX + bi * 2, startZ + bj * 2, snow);
+        bool Fine(int bi, int bj) => bi < 0 || bj < 0 || bi >= blocks || bj >= blocks || !coarse[bi, bj];
+
+        var ring = new List<int>(9);
+        for (int bj = 0; bj < blocks; bj++)
+            for (int bi = 0; bi < blocks; bi++)
             {
-                // Corners counter-clockwise seen from above (as the full grid's quads), with the full
-                // grid's midpoint on every side that lies on the chunk's border.
-                bool north = j == 0, east = i + 2 == n, south = j + 2 == n, west = i == 0;
+                int i = bi * 2, j = bj * 2;
+                if (!coarse[bi, bj])
+                {
+                    for (int dj = 0; dj < 2; dj++)
+                        for (int di = 0; di < 2; di++)
+                            w.AddQuad(Vertex(i + di, j + dj), Vertex(i + di, j + dj + 1), Vertex(i + di + 1, j + dj + 1), Vertex(i + di + 1, j + dj));
+                    continue;
+                }
+                bool north = Fine(bi, bj - 1), east = Fine(bi + 1, bj), south = Fine(bi, bj + 1), west = Fine(bi - 1, bj);
+                // Corners counter-clockwise seen from above (as the full grid's quads), with a midpoint on
+                // every side that meets finer ground.
                 ring.Clear();
                 ring.Add(Vertex(i, j));
                 if (west) ring.Add(Vertex(i, j + 1));
@@ -170,14 +182,57 @@ public sealed class EnvGround
                 if (east) ring.Add(Vertex(i + 2, j + 1));
                 ring.Add(Vertex(i + 2, j));
                 if (north) ring.Add(Vertex(i + 1, j));
-                // Fan from a corner on no border side, so no triangle is flat.
-                int corner = Vertex(west || (!east && south) ? i + 2 : i, north || (!south && east) ? j + 2 : j);
-                int k = ring.IndexOf(corner);
-                for (int t = 1; t + 1 < ring.Count; t++)
-                    w.AddTriangle(corner, ring[(k + t) % ring.Count], ring[(k + t + 1) % ring.Count]);
+                int sides = (north ? 1 : 0) + (east ? 1 : 0) + (south ? 1 : 0) + (west ? 1 : 0);
+                if (sides == 0) w.AddQuad(ring[0], ring[1], ring[2], ring[3]);
+                else if (sides == 1 || sides == 2 && north != south)
+                {
+                    // Fan from a corner on no side with a midpoint, so no triangle is flat.
+                    int corner = Vertex(west ? i + 2 : i, north ? j + 2 : j);
+                    int k = ring.IndexOf(corner);
+                    for (int t = 1; t + 1 < ring.Count; t++)
+                        w.AddTriangle(corner, ring[(k + t) % ring.Count], ring[(k + t + 1) % ring.Count]);
+                }
+                else
+                {
+                    // Midpoints on opposite sides: fan from the block's centre.
+                    int centre = Vertex(i + 1, j + 1);
+                    for (int t = 0; t < ring.Count; t++) w.AddTriangle(centre, ring[t], ring[(t + 1) % ring.Count]);
+                }
             }
         return w.ToMesh(snow ? "GroundSnowFar" : "GroundFar");
     }
+
+    private (Vector3 position, Vector3 normal, Color colour) GridPoint(int x, int z, bool snow)
+    {
+        var p = new Vector3(GridToWorld(x), H(x, z), GridToWorld(z));
+        var normal = NormalAt(x, z);
+        return (p, normal, snow ? SnowColour(p, normal) : GrassColour(p, normal));
+    }
+
+    /// <summary>
+    /// Whether the 2 x 2 cells from grid point (x, z) are level and facing up, and every inner point's
+    /// colour is what the corners' colours give there within a shade, so one coarse cell looks the same.
+    /// </summary>
+    private bool EvenBlock(int x, int z, bool snow)
+    {
+        var c00 = GridPoint(x, z, snow).colour;
+        var c20 = GridPoint(x + 2, z, snow).colour;
+        var c02 = GridPoint(x, z + 2, snow).colour;
+        var c22 = GridPoint(x + 2, z + 2, snow).colour;
+        float h = H(x, z);
+        for (int dj = 0; dj <= 2; dj++)
+            for (int di = 0; di <= 2; di++)
+            {
+                var (p, normal, colour) = GridPoint(x + di, z + dj, snow);
+                if (MathF.Abs(p.Y - h) > 0.01f || normal.Y < 0.9999f) return false;
+                var expected = Color.Lerp(Color.Lerp(c00, c20, di * 0.5f), Color.Lerp(c02, c22, di * 0.5f), dj * 0.5f);
+                if (MathF.Abs(colour.R - expected.R) > ShadeTolerance || MathF.Abs(colour.G - expected.G) > ShadeTolerance || MathF.Abs(colour.B - expected.B) > ShadeTolerance) return false;
+            }
+        return true;
+    }
+
+    /// <summary>A few steps of an 8-bit colour channel.</summary>
+    private const float ShadeTolerance = 8f / 255f;
 
     private Mesh CollisionMesh()
     {
