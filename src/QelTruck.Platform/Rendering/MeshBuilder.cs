@@ -203,4 +203,6 @@ public enum BoxFaces
     All = Right | Left | Top | Bottom | Front | Back,
     /// <summary>Everything but the bottom: a box standing on the ground.</summary>
     Standing = All & ~Bottom,
+    /// <summary>The four sides: a box standing on the ground under a roof that covers its top.</summary>
+    Walls = Right | Left | Front | Back,
 }

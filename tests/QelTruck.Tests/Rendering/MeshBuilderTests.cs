@@ -53,6 +53,29 @@ public class MeshBuilderTests
         Assert.DoesNotContain(ramp.Positions, p => p.Z > 0 && p.Y > 0);
     }
 
+    public static TheoryData<BoxFaces, Vector3[]> LeftOut => new()
+    {
+        { BoxFaces.Standing, [-Vector3.UnitY] },
+        { BoxFaces.Walls, [Vector3.UnitY, -Vector3.UnitY] },
+        { BoxFaces.Standing & ~(BoxFaces.Front | BoxFaces.Back), [-Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeftOut))]
+    public void A_box_leaves_out_exactly_the_faces_asked_and_keeps_its_size(BoxFaces faces, Vector3[] missing)
+    {
+        var full = MeshBuilder.Box(new Vector3(2, 4, 6), 1f);
+        var box = MeshBuilder.Box(new Vector3(2, 4, 6), 1f, "Box", faces);
+        var kept = box.Normals.Distinct().ToHashSet();
+        Assert.Equal(full.Normals.Distinct().Except(missing).ToHashSet(), kept);
+        Assert.Equal(2 * kept.Count, box.TriangleCount);
+        Assert.Equal(full.BoundsMin, box.BoundsMin);
+        Assert.Equal(full.BoundsMax, box.BoundsMax);
+        // The faces kept are the full box's, corner for corner and texture for texture.
+        for (int i = 0; i < box.Positions.Length; i++)
+            Assert.Contains(Enumerable.Range(0, full.Positions.Length), j => full.Positions[j] == box.Positions[i] && full.Normals[j] == box.Normals[i] && full.Uvs[j] == box.Uvs[i]);
+    }
+
     public static TheoryData<float> Banks => new() { 0f, 12f, -12f };
 
     [Theory]

@@ -78,7 +78,9 @@ public sealed class CountrysideBuilder
             for (int k = 0; k < 4; k++)
             {
                 var p = c + new Vector3(Range(-h + 4f, h - 4f), 0f, Range(-h + 4f, h - 4f));
-                sink.Add(_shapes.Animal(kindOfAnimal), _mats.Plain(Color.White, "Animal"), p, SceneryKit.Yaw(Range(0f, 360f)));
+                var turn = SceneryKit.Yaw(Range(0f, 360f));
+                sink.Add(_shapes.Animal(kindOfAnimal), _mats.Plain(Color.White, "Animal"), p, turn, band: SceneryBand.Near | SceneryBand.Far);
+                sink.Add(_shapes.DistantAnimal(kindOfAnimal), _mats.Plain(Color.White, "Animal"), p, turn, band: SceneryBand.Distant);
             }
         }
     }
@@ -86,12 +88,12 @@ public sealed class CountrysideBuilder
     private void Farmstead(ScenerySink sink, Vector3 p, float yaw)
     {
         var rot = SceneryKit.Yaw(yaw);
-        var barn = MeshBuilder.Box(new Vector3(12f, 7f, 18f), 1f / 3f, "Barn", BoxFaces.Standing);
+        var barn = MeshBuilder.Box(new Vector3(12f, 7f, 18f), 1f / 3f, "Barn", BoxFaces.Walls);
         sink.Add(barn, _mats.Plain(new Color(0.62f, 0.16f, 0.12f), "BarnRed"), p + new Vector3(0f, 3.5f, 0f), rot);
         sink.BoxCollider(p + new Vector3(0f, 3.5f, 0f), rot, new Vector3(12f, 7f, 18f), "Barn");
         sink.Add(_shapes.GableRoof, _mats.DarkMetal, p + new Vector3(0f, 7f, 0f), rot, new Vector3(12f, 4f, 18f));
         var housePos = p + Vector3.Transform(new Vector3(14f, 0f, 4f), rot);
-        var house = MeshBuilder.Box(new Vector3(8f, 5f, 9f), 1f / 3f, "Farmhouse", BoxFaces.Standing);
+        var house = MeshBuilder.Box(new Vector3(8f, 5f, 9f), 1f / 3f, "Farmhouse", BoxFaces.Walls);
         sink.Add(house, _mats.Brick, housePos + new Vector3(0f, 2.5f, 0f), rot);
         sink.BoxCollider(housePos + new Vector3(0f, 2.5f, 0f), rot, new Vector3(8f, 5f, 9f), "Farmhouse");
         sink.Add(_shapes.GableRoof, _mats.Roof, housePos + new Vector3(0f, 5f, 0f), rot, new Vector3(8f, 3f, 9f));
@@ -100,9 +102,14 @@ public sealed class CountrysideBuilder
         sink.Add(silo, _mats.Metal, siloPos);
         sink.BoxCollider(siloPos, Quaternion.Identity, new Vector3(5f, 12f, 5f), "Silo");
         var hay = MeshBuilder.Cylinder(0.8f, 1.2f, 10, "HayRoll");
+        var distantHay = MeshBuilder.Cylinder(0.8f, 1.2f, 5, "DistantHayRoll");
         for (int k = 0; k < 4; k++)
-            sink.Add(hay, _mats.Plain(new Color(0.85f, 0.72f, 0.38f), "Hay"), p + Vector3.Transform(new Vector3(-4f + k * 2f, 0.8f, 12f), rot),
-                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f) * rot);
+        {
+            var at = p + Vector3.Transform(new Vector3(-4f + k * 2f, 0.8f, 12f), rot);
+            var lying = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f) * rot;
+            sink.Add(hay, _mats.Plain(new Color(0.85f, 0.72f, 0.38f), "Hay"), at, lying, band: SceneryBand.Near | SceneryBand.Far);
+            sink.Add(distantHay, _mats.Plain(new Color(0.85f, 0.72f, 0.38f), "Hay"), at, lying, band: SceneryBand.Distant);
+        }
     }
 
     private void Copse(ScenerySink sink, Vector3 c, TreePlanter trees)
@@ -116,9 +123,12 @@ public sealed class CountrysideBuilder
         for (int k = 0; k < n; k++) trees.Plant(sink, c + new Vector3(Range(-26f, 26f), 0f, Range(-26f, 26f)), round: _rng.Next(4) == 0);
         if (_rng.NextDouble() < 0.3)
         {
-            var rock = MeshBuilder.Sphere(Range(2f, 4f), 4, 6, "Boulder");
+            float radius = Range(2f, 4f);
             var p = c + new Vector3(Range(-20f, 20f), 0f, Range(-20f, 20f));
-            sink.Add(rock, _mats.Rock, new Vector3(p.X, _ground.HeightAt(p.X, p.Z), p.Z));
+            var at = new Vector3(p.X, _ground.HeightAt(p.X, p.Z), p.Z);
+            sink.Add(MeshBuilder.Sphere(radius, 4, 6, "Boulder"), _mats.Rock, at, band: SceneryBand.Near | SceneryBand.Far);
+            // A double pyramid a little larger covers as much from afar.
+            sink.Add(MeshBuilder.Sphere(radius * 1.1f, 2, 6, "DistantBoulder"), _mats.Rock, at, band: SceneryBand.Distant);
         }
     }
 

@@ -19,7 +19,7 @@ public sealed class RoadBuilder
     private readonly RoadNetwork _roads;
     private readonly WorldMaterials _mats;
     private readonly List<Vector3> _lamps = new();
-    private const float StripStep = 10f, PavementSlab = 20f;
+    private const float StripStep = 10f, FarStripStep = 80f, PavementSlab = 20f;
 
     /// <summary>Points from <paramref name="a"/> to <paramref name="b"/> at most <paramref name="step"/> apart.</summary>
     private static Vector3[] Along(Vector3 a, Vector3 b, float step)
@@ -74,7 +74,14 @@ public sealed class RoadBuilder
             // Vertices every few metres: a lamp's pool is lit per pixel only on triangles with a
             // corner in its reach, and fog and light are worked out per vertex.
             var strip = MeshBuilder.RoadStrip(Along(from + lift, to + lift, StripStep), e.Width, null, 1f / 12f, 0.05f, $"Road_{e.A.Id}_{e.B.Id}");
-            sink.AddWorld(strip, e.Kind == RoadKind.Town ? _mats.TownRoad : _mats.CountryRoad, mid, shadows: false);
+            if (e.Kind == RoadKind.Town) sink.AddWorld(strip, _mats.TownRoad, mid, shadows: false);
+            else
+            {
+                // No street lights out here, and the truck's headlights reach no further than the near
+                // level: from afar the road needs no more vertices than its ends.
+                var coarse = MeshBuilder.RoadStrip(Along(from + lift, to + lift, FarStripStep), e.Width, null, 1f / 12f, 0.05f, $"FarRoad_{e.A.Id}_{e.B.Id}");
+                sink.AddWorldLevels($"Road_{e.A.Id}_{e.B.Id}", _mats.CountryRoad, false, (strip, SceneryBand.Near), (coarse, SceneryBand.Far | SceneryBand.Distant));
+            }
 
             float yaw = Pose.YawTowards(a, b);
             if (e.Kind == RoadKind.Town)

@@ -95,6 +95,9 @@ public sealed class ShapeMeshes
     /// <summary>An animal figure standing on y = 0, facing -Z: 0 cow, 1 sheep, 2 pig, 3 horse.</summary>
     public Mesh Animal(int number) => Get("animal" + number, () => AnimalShapes.Build(number));
 
+    /// <summary>The animal from far off, a few pixels long: its body and head without the legs and patches.</summary>
+    public Mesh DistantAnimal(int number) => Get("distantAnimal" + number, () => AnimalShapes.Build(number, distant: true));
+
     /// <summary>A small car body 4.2 m long on y = 0, facing -Z, painted <paramref name="paint"/>.</summary>
     public Mesh Car(int paint) => Get("car" + paint, () =>
     {
@@ -120,7 +123,7 @@ public sealed class ShapeMeshes
 /// <summary>Animal figures from a handful of boxes, with their coat colours baked into the mesh.</summary>
 internal static class AnimalShapes
 {
-    public static Mesh Build(int number)
+    public static Mesh Build(int number, bool distant = false)
     {
         // body length, body height, leg length, coat, spot colour, head colour, name
         var (len, body, leg, coat, accent, head, name) = number switch
@@ -133,6 +136,16 @@ internal static class AnimalShapes
         var w = new MeshWriter();
         float bodyY = leg + body * 0.5f;
         w.Append(MeshBuilder.Box(new Vector3(len * 0.45f, body, len)), Matrix4x4.CreateTranslation(0f, bodyY, 0f), coat);
+        if (distant)
+        {
+            // Each pair of legs as one block, the head without the horse's neck or the cow's patch.
+            foreach (float z in new[] { -1f, 1f })
+                w.Append(MeshBuilder.Box(new Vector3(len * 0.32f + 0.14f, leg, 0.14f)), Matrix4x4.CreateTranslation(0f, leg * 0.5f, z * len * 0.38f), number == 1 ? head : accent);
+            float size = body * 0.55f;
+            w.Append(MeshBuilder.Box(new Vector3(size * 0.8f, size, size * 1.2f)),
+                Matrix4x4.CreateTranslation(0f, bodyY + body * (number == 3 ? 0.75f : 0.25f), -len * 0.5f - size * 0.4f), head);
+            return w.ToMesh("Distant" + name);
+        }
         if (number == 0)
             w.Append(MeshBuilder.Box(new Vector3(len * 0.46f, body * 0.5f, len * 0.3f)), Matrix4x4.CreateTranslation(0f, bodyY + 0.15f, 0.2f), accent);
         float headSize = body * 0.55f;

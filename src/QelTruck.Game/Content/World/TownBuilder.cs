@@ -91,7 +91,7 @@ public sealed class TownBuilder
     {
         int style = _rng.Next(4);
         var size = new Vector3(width, height, depth);
-        block.Add(MeshBuilder.Box(size, 1f / 14f, "Building", BoxFaces.Standing), _mats.Facade(style), centre + new Vector3(0f, height * 0.5f, 0f), yaw);
+        block.Add(MeshBuilder.Box(size, 1f / 14f, "Building", BoxFaces.Walls), _mats.Facade(style), centre + new Vector3(0f, height * 0.5f, 0f), yaw);
         block.Solid(centre + new Vector3(0f, height * 0.5f, 0f), yaw, size, "Building");
         block.Add(_shapes.UnitBox, _mats.FlatRoof, centre + new Vector3(0f, height + 0.25f, 0f), yaw, new Vector3(width + 0.4f, 0.5f, depth + 0.4f));
         if (_rng.NextDouble() < 0.4)
@@ -102,7 +102,7 @@ public sealed class TownBuilder
     {
         bool brick = _rng.Next(3) == 0;
         var size = new Vector3(width, height, depth);
-        var walls = MeshBuilder.Box(size, brick ? 1f / 3f : 1f / 14f, "HouseWalls", BoxFaces.Standing);
+        var walls = MeshBuilder.Box(size, brick ? 1f / 3f : 1f / 14f, "HouseWalls", BoxFaces.Walls);
         block.Add(walls, brick ? _mats.Brick : _mats.Facade(_rng.Next(4)), centre + new Vector3(0f, height * 0.5f, 0f), yaw);
         block.Solid(centre + new Vector3(0f, height * 0.5f, 0f), yaw, size, "House");
         // The ridge runs along the street.
@@ -147,7 +147,7 @@ public sealed class TownBuilder
         {
             var c = new Vector3(-half * 0.5f + k * half, 0f, -half * 0.55f);
             var size = new Vector3(half * 0.85f, 11f, half * 0.75f);
-            block.Add(MeshBuilder.Box(size, 1f / 6f, "Warehouse", BoxFaces.Standing), _mats.Metal, c + new Vector3(0f, 5.5f, 0f));
+            block.Add(MeshBuilder.Box(size, 1f / 6f, "Warehouse", BoxFaces.Walls), _mats.Metal, c + new Vector3(0f, 5.5f, 0f));
             block.Solid(c + new Vector3(0f, 5.5f, 0f), 0f, size, "Warehouse");
             block.Add(_shapes.GableRoof, _mats.DarkMetal, c + new Vector3(0f, 11f, 0f), 0f, new Vector3(size.X, 2.5f, size.Z));
             block.Add(_shapes.UnitBox, _mats.HazardStripes, c + new Vector3(0f, 3f, size.Z * 0.5f + 0.1f), 0f, new Vector3(8f, 6f, 0.2f));
