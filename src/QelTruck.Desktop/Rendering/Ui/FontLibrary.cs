@@ -20,7 +20,7 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     private readonly Dictionary<int, GlyphSet> _regular = new();
     private readonly Dictionary<int, GlyphSet> _bold = new();
-    private readonly Dictionary<string, byte[]> _files = new();
+    private readonly Dictionary<string, (nint Data, int Length)> _files = new();
     private readonly List<Texture2D> _ownTextures = new();
     private readonly GlyphAtlas _atlas = new();
     private readonly string? _regularPath;
@@ -61,19 +61,20 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>The glyphs as raylib's LoadFontEx makes them (same metrics, same atlas pixels), placed in the shared atlas.</summary>
     private GlyphSet? Load(string path, int pixelSize)
     {
+        // The file stays in native memory for the run: read once, not on the managed heap.
         if (!_files.TryGetValue(path, out var file))
         {
-            try { file = File.ReadAllBytes(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-            _files[path] = file;
+            int length = 0;
+            var bytes = Raylib.LoadFileData(path, ref length);
+            if (bytes == null || length <= 0) return null;
+            _files[path] = file = ((nint)bytes, length);
         }
         int count = _codepoints.Length;
         GlyphInfo* glyphs;
         // raylib warns about every tall accented capital; those glyphs are fine.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        fixed (byte* data = file)
         fixed (int* cps = _codepoints)
-            glyphs = Raylib.LoadFontData(data, file.Length, pixelSize, cps, count, FontType.Default);
+            glyphs = Raylib.LoadFontData((byte*)file.Data, file.Length, pixelSize, cps, count, FontType.Default);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (glyphs == null) return null;
         Rectangle* recs = null;
@@ -148,6 +149,8 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     public void Dispose()
     {
+        foreach (var (data, _) in _files.Values) Raylib.UnloadFileData((byte*)data);
+        _files.Clear();
         foreach (var t in _ownTextures) Raylib.UnloadTexture(t);
         _ownTextures.Clear();
         _atlas.Dispose();

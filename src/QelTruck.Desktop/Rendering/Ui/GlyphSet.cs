@@ -11,7 +11,8 @@ internal readonly record struct Glyph(int Codepoint, int AdvanceX, int OffsetX, 
 /// </summary>
 internal sealed class GlyphSet
 {
-    private const int TableSize = 0x2800;
+    // Latin-1 and Latin Extended-A by table, the few symbols beyond by dictionary.
+    private const int TableSize = 384;
     private readonly Glyph[] _glyphs;
     private readonly int[] _table = new int[TableSize];
     private readonly Dictionary<int, int> _beyondTable = new();
