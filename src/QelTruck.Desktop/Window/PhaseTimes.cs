@@ -6,7 +6,7 @@ namespace QelTruck.Desktop.Window;
 /// <summary>
 /// Where the frame time goes (engine, 3D, UI, presenting), printed at exit when the environment
 /// variable QELTRUCK_RENDER_STATS is set, with the draw calls and triangles: the last frame's and the
-/// mean (and the most triangles) over the counted frames. Costs two timestamps per phase. A frame left out of the timedemo
+/// mean (and the most triangles and draw calls) over the counted frames. Costs two timestamps per phase. A frame left out of the timedemo
 /// (the autopilot's frames before the truck can be driven) is left out here too.
 /// </summary>
 internal sealed class PhaseTimes(string[] names)
@@ -18,6 +18,7 @@ internal sealed class PhaseTimes(string[] names)
     private int _frames;
     private double _drawCalls, _triangles, _shadowTriangles;
     private long _triangleMax;
+    private int _drawCallMax;
 
     public void Begin(long timestamp)
     {
@@ -41,6 +42,7 @@ internal sealed class PhaseTimes(string[] names)
         for (int i = 0; i < _total.Length; i++) _total[i] += _frame[i];
         var (visible, casters, _) = scene.Triangles;
         _drawCalls += scene.DrawCalls;
+        _drawCallMax = Math.Max(_drawCallMax, scene.DrawCalls);
         _triangles += visible;
         _triangleMax = Math.Max(_triangleMax, visible);
         _shadowTriangles += casters;
@@ -55,6 +57,6 @@ internal sealed class PhaseTimes(string[] names)
             + $" static_shadow_triangles {statics} static_shadow_redraws {scene.StaticShadowRedraws}");
         output.WriteLine($"render-stats gpu_meshes {scene.Gpu.MeshCount} gpu_vertices {scene.Gpu.VertexCount} gpu_textures {scene.Gpu.TextureCount}");
         output.WriteLine($"render-stats mean draw_calls {_drawCalls / _frames:0} triangles {_triangles / _frames:0} shadow_triangles {_shadowTriangles / _frames:0} over {_frames} frames");
-        output.WriteLine($"render-stats max triangles {_triangleMax}");
+        output.WriteLine($"render-stats max triangles {_triangleMax} draw_calls {_drawCallMax}");
     }
 }
