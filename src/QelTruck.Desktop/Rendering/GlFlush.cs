@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace QelTruck.Desktop.Rendering;
 
 /// <summary>
@@ -10,26 +8,13 @@ namespace QelTruck.Desktop.Rendering;
 /// </summary>
 internal static unsafe class GlFlush
 {
-    // The library the window's GL context was made with (GLFW loads the same one by these names).
-    private static readonly string[] Libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-        : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-        : ["libGL.so.1", "libGL.so"];
-
-    private static readonly delegate* unmanaged<void> Flush = Load();
+    private static readonly delegate* unmanaged<void> Flush = (delegate* unmanaged<void>)GlLibrary.Export("glFlush");
 
     public static bool Available => Flush != null;
 
     public static void Now()
     {
         if (Flush != null) Flush();
-    }
-
-    private static delegate* unmanaged<void> Load()
-    {
-        foreach (var name in Libraries)
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glFlush", out var f))
-                return (delegate* unmanaged<void>)f;
-        return null;
     }
 }
 

@@ -1,17 +1,16 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace QelTruck.Desktop.Rendering;
 
 /// <summary>
 /// The one texture setting raylib does not pass on: the coarsest mip level a texture may use.
-/// Called straight from the system's OpenGL library; where it is missing, nothing is limited.
+/// Called straight from the system's GL library; where it is missing, nothing is limited.
 /// </summary>
 internal static unsafe class GlTextureLevels
 {
     private const int Texture2DTarget = 0x0DE1, TextureMaxLevel = 0x813D;
 
-    private static readonly delegate* unmanaged<int, int, int, void> TexParameteri = Find();
+    private static readonly delegate* unmanaged<int, int, int, void> TexParameteri = (delegate* unmanaged<int, int, int, void>)GlLibrary.Export("glTexParameteri");
 
     public static void LimitMipLevels(uint textureId, int maxLevel)
     {
@@ -19,13 +18,5 @@ internal static unsafe class GlTextureLevels
         Rlgl.EnableTexture(textureId);
         TexParameteri(Texture2DTarget, TextureMaxLevel, maxLevel);
         Rlgl.DisableTexture();
-    }
-
-    private static delegate* unmanaged<int, int, int, void> Find()
-    {
-        foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glTexParameteri", out var f))
-                return (delegate* unmanaged<int, int, int, void>)f;
-        return null;
     }
 }
