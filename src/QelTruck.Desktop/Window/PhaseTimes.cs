@@ -6,7 +6,8 @@ namespace QelTruck.Desktop.Window;
 /// <summary>
 /// Where the frame time goes (engine, 3D, UI, presenting), printed at exit when the environment
 /// variable QELTRUCK_RENDER_STATS is set, with the draw calls and triangles: the last frame's and the
-/// mean (and the most triangles and draw calls) over the counted frames. Costs two timestamps per phase. A frame left out of the timedemo
+/// mean (and the most triangles and draw calls) over the counted frames, and the processor time
+/// of the loop's thread and the renderer's threads per frame after the warm-up. Costs two timestamps per phase. A frame left out of the timedemo
 /// (the autopilot's frames before the truck can be driven) is left out here too.
 /// </summary>
 internal sealed class PhaseTimes(string[] names)
@@ -19,6 +20,7 @@ internal sealed class PhaseTimes(string[] names)
     private double _drawCalls, _triangles, _shadowTriangles;
     private long _triangleMax;
     private int _drawCallMax;
+    private readonly ThreadCpuTimes _cpu = new();
 
     public void Begin(long timestamp)
     {
@@ -39,6 +41,8 @@ internal sealed class PhaseTimes(string[] names)
     {
         if (!_enabled || !counted) return;
         _frames++;
+        // Processor time is read over the same frames as the report's figures, after their warm-up.
+        if (_frames == Hosting.FrameReport.WarmUpFrames) _cpu.Start();
         for (int i = 0; i < _total.Length; i++) _total[i] += _frame[i];
         var (visible, casters, _) = scene.Triangles;
         _drawCalls += scene.DrawCalls;
@@ -58,5 +62,6 @@ internal sealed class PhaseTimes(string[] names)
         output.WriteLine($"render-stats gpu_meshes {scene.Gpu.MeshCount} gpu_vertices {scene.Gpu.VertexCount} gpu_textures {scene.Gpu.TextureCount}");
         output.WriteLine($"render-stats mean draw_calls {_drawCalls / _frames:0} triangles {_triangles / _frames:0} shadow_triangles {_shadowTriangles / _frames:0} over {_frames} frames");
         output.WriteLine($"render-stats max triangles {_triangleMax} draw_calls {_drawCallMax}");
+        _cpu.Print(output, _frames - Hosting.FrameReport.WarmUpFrames);
     }
 }
