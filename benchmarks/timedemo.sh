@@ -53,15 +53,19 @@ levels)
 table)
     frames="${2:-300}"
     quality="${3:-0}"
-    echo "| level | frames | median ms | p99 ms | draw calls | triangles | alloc B/frame |"
-    echo "|---|---|---|---|---|---|---|"
+    echo "| level | frames | median ms | p99 ms | draw calls mean / max | triangles mean / max | alloc B/frame | cpu ms main / renderer |"
+    echo "|---|---|---|---|---|---|---|---|"
     for mode in 1 2 3; do
         name=$(case $mode in 1) echo Cargo;; 2) echo Story;; 3) echo Impossible;; esac)
         for level in $(seq 1 10); do
             out="$(drive "$mode" "$level" "$quality" "$frames")"
             means="$(grep '^render-stats mean' <<<"$out" || true)"
+            maxes="$(grep '^render-stats max' <<<"$out" || true)"
+            cpu="$(grep '^render-stats cpu_ms_per_frame' <<<"$out" || true)"
             echo "| $name $level | $(figure frames <<<"$out") | $(figure median_ms <<<"$out") | $(figure p99_ms <<<"$out")" \
-                "| $(figure draw_calls <<<"$means") | $(figure triangles <<<"$means") | $(figure alloc_bytes_per_frame <<<"$out") |"
+                "| $(figure draw_calls <<<"$means") / $(figure draw_calls <<<"$maxes")" \
+                "| $(figure triangles <<<"$means") / $(figure triangles <<<"$maxes") | $(figure alloc_bytes_per_frame <<<"$out")" \
+                "| $(figure main <<<"$cpu") / $(figure renderer <<<"$cpu") |"
         done
     done
     ;;
