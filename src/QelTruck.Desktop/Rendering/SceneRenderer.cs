@@ -72,8 +72,26 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>How often the static shadow depth was drawn again (the shadow map moved or a static caster changed).</summary>
     public int StaticShadowRedraws { get; private set; }
 
+    /// <summary>What <see cref="Prepare"/> saw of the scene, for <see cref="Draw"/>.</summary>
+    private struct PreparedView
+    {
+        public bool Ready, HasCamera, Hidden, Shadows;
+        public Vector3 Position, Forward, Up, Right, LightDir, LightColor;
+        public float Near, Far, Fov;
+        public int Locals;
+        public Raylib_cs.Color Background;
+    }
+
+    private PreparedView _view;
+
+    /// <summary>
+    /// Sorts what the scene shows into draw groups, from the engine's state now; <see cref="Draw"/>
+    /// draws them. The window runs this between handing a frame to the renderer and presenting it,
+    /// while the renderer's threads shade: it is plain work on this thread, and a GL call here that
+    /// had to wait for the renderer would undo the overlap (only a scene change makes one).
+    /// </summary>
     /// <param name="hiddenByUi">An opaque screen covers the whole window: the frame's uploads happen, the drawing does not.</param>
-    public void Render(Engine engine, int width, int height, bool hiddenByUi = false)
+    public void Prepare(Engine engine, int width, int height, bool hiddenByUi = false)
     {
         if (!ReferenceEquals(engine.Scenes.Active, _scene))
         {
@@ -83,17 +101,11 @@ internal sealed class SceneRenderer : IDisposable
             _palettes.Clear();
             _scene = engine.Scenes.Active;
         }
-        _gpu.BeginFrame(_scene.BuildIndex);
-        _instances.BeginFrame();
-        DrawCalls = 0;
+        _view = new PreparedView { Ready = true };
         var world = RenderView.Of(engine);
         var settings = engine.Render;
         var camera = world.MainCamera;
-        if (camera is null)
-        {
-            Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 28, 255));
-            return;
-        }
+        if (camera is null) return;
 
         var ct = camera.Transform;
         var pos = ct.Position;
@@ -118,10 +130,45 @@ internal sealed class SceneRenderer : IDisposable
         _list.Build(world, viewFrustum, shadows ? _shadowWindow.Frustum : default, shadows, pos, settings.Substitutes, _shadowWindow.Shaded);
 
         if (shadows) _shadowWindow.CheckStatic(_list.StaticCasterSignature);
-        UploadBeforeDrawing(settings.Skybox);
-        if (hiddenByUi)
+        _view = new PreparedView
         {
-            Raylib.ClearBackground(ToRaylib(camera.Background));
+            Ready = true, HasCamera = true, Hidden = hiddenByUi, Shadows = shadows,
+            Position = pos, Forward = forward, Up = up, Right = ct.Right, LightDir = lightDir, LightColor = lightColor,
+            Near = near, Far = far, Fov = fov,
+            Locals = shadows ? 0 : _localLights.Gather(world, pos, viewFrustum),
+            Background = ToRaylib(camera.Background),
+        };
+    }
+
+    /// <summary>
+    /// Draws what the last <see cref="Prepare"/> sorted (again, when no frame of the game ran since).
+    /// The engine must not have run a frame in between: materials, the sky and the weather are read
+    /// as they are now.
+    /// </summary>
+    public void Draw(Engine engine)
+    {
+        var v = _view;
+        DrawCalls = 0;
+        if (!v.Ready || _scene is null)
+        {
+            // Nothing sorted yet: an empty frame.
+            Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 28, 255));
+            return;
+        }
+        _gpu.BeginFrame(_scene.BuildIndex);
+        _instances.BeginFrame();
+        if (!v.HasCamera)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 28, 255));
+            return;
+        }
+        var settings = engine.Render;
+        var (pos, forward, up, near, far, shadows) = (v.Position, v.Forward, v.Up, v.Near, v.Far, v.Shadows);
+
+        UploadBeforeDrawing(settings.Skybox);
+        if (v.Hidden)
+        {
+            Raylib.ClearBackground(v.Background);
             return;
         }
         _palettes.Prepare(_list.Groups, settings.Substitutes);
@@ -129,9 +176,9 @@ internal sealed class SceneRenderer : IDisposable
 
         if (shadows) RenderShadowPass();
 
-        Raylib.ClearBackground(ToRaylib(camera.Background));
+        Raylib.ClearBackground(v.Background);
         Rlgl.SetClipPlanes(near, far);
-        Raylib.BeginMode3D(new Camera3D(pos, pos + forward, up, fov, CameraProjection.Perspective));
+        Raylib.BeginMode3D(new Camera3D(pos, pos + forward, up, v.Fov, CameraProjection.Perspective));
 
         var fog = settings.FogEnabled
             ? new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, Math.Max(0f, settings.FogDensity))
@@ -140,7 +187,9 @@ internal sealed class SceneRenderer : IDisposable
         var ambient = new Vector3(settings.AmbientSkyColor.R, settings.AmbientSkyColor.G, settings.AmbientSkyColor.B);
         float texel = 1f / ShadowWindow.MapTexels;
         float normalOffset = _shadowWindow.TexelWorld;
-        int locals = shadows ? 0 : _localLights.Gather(world, pos, viewFrustum);
+        int locals = v.Locals;
+        var lightDir = v.LightDir;
+        var lightColor = v.LightColor;
         _single = shadows ? _litShadowed : locals > 0 ? _litLocal : _lit;
         _many = shadows ? _litShadowedInstanced : locals > 0 ? _litLocalInstanced : _litInstanced;
         _palette = shadows ? _litShadowedPalette : locals > 0 ? _litLocalPalette : _litPalette;
@@ -183,7 +232,7 @@ internal sealed class SceneRenderer : IDisposable
             if (groups[i].Transparent) DrawGroupVisible(groups[i]);
         Rlgl.EnableDepthMask();
 
-        _precipitation.Draw(settings.Precipitation, pos, ct.Right, up, engine.Clock.Time, lightColor + ambient);
+        _precipitation.Draw(settings.Precipitation, pos, v.Right, up, engine.Clock.Time, lightColor + ambient);
 
         Raylib.EndMode3D();
         _single.SetShadowTexture(0);

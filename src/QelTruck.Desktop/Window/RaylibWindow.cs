@@ -12,14 +12,15 @@ namespace QelTruck.Desktop.Window;
 
 /// <summary>
 /// The game's window: resizable, F11 for full screen, 60 frames per second (uncapped in a
-/// timedemo). Each frame it feeds input, runs the engine, draws the 3D scene, the canvases and
-/// the notice banner, and saves a screenshot when one was asked for.
+/// timedemo). Each frame it draws the 3D scene, the canvases and the notice banner as the last
+/// update left them (saving a screenshot when one was asked for), then feeds input and runs the
+/// engine's next frame while the renderer shades, and presents.
 /// </summary>
 public sealed class RaylibWindow : IWindowBackend
 {
     private readonly InputFeeder _input = new();
     private readonly NoticeBanner _banner = new();
-    private readonly PhaseTimes _phases = new(["engine", "scene", "ui", "present"]);
+    private readonly PhaseTimes _phases = new(["scene", "ui", "engine", "present"]);
     private readonly SceneLoadTimes _loads = new();
     private string? _pendingShot;
 
@@ -64,66 +65,95 @@ public sealed class RaylibWindow : IWindowBackend
         }
     }
 
+    // Each frame draws the state the last update left, hands it to the renderer, then runs the next
+    // update (and sorts what it shows) while the renderer's threads shade, and presents: on a
+    // software renderer the update and the shading overlap instead of adding up, for one frame more
+    // between a key press and the picture. A frame's timing covers its drawing and the update after it.
     private void Loop(GameHost host, SceneRenderer scene, UiRenderer ui, bool timedemo)
     {
         var engine = host.Engine;
         var notices = NoticeBoard.Of(engine);
         bool shotSaved = false;
-        while (!host.ShouldStop && !Raylib.WindowShouldClose())
+        Prepare(engine, scene, ui);
+        while (!Raylib.WindowShouldClose())
         {
+            // The game or its count has ended: this frame draws the final state, then the loop stops.
+            bool last = host.ShouldStop;
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             _phases.Begin(start);
+            _loads.BeforeDraw(engine, scene.Gpu);
 
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            float dt = timedemo ? GameHost.FrameDelta : Math.Min(Raylib.GetFrameTime(), 0.25f);
-            engine.Input.WindowSize = new Vector2(width, height);
-            _input.Feed(engine.Input, dt);
-            var mouse = Raylib.GetMousePosition();
-            if (_banner.HandlePointer(notices, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), width, Platform.UI.CanvasScaling.For(new Vector2(width, height)), _input.QueuedClicks))
-            {
-                // The banner took the pointer: the game under it sees neither the button nor a queued click.
-                engine.Input.SetMouse(mouse, false);
-                engine.Input.DropQueuedClicks();
-            }
-
-            bool ran = host.AdvanceFrame(dt);
-            DesktopAudio.Update(engine);
-            _phases.Mark(0);
-            _loads.BeforeDraw(engine, scene.Gpu);
-
             Raylib.BeginDrawing();
             // A minimised window has no area to draw into.
             if (width > 0 && height > 0)
             {
-                scene.Render(engine, width, height, ui.CoversWindow(engine, width, height));
-                _phases.Mark(1);
+                scene.Draw(engine);
+                _phases.Mark(Phase.Scene);
                 ui.Render(engine, width, height);
             }
-            _phases.Mark(2);
             _banner.Draw(notices, ui.Fonts, width, ui.Scaling);
+            _phases.Mark(Phase.Ui);
             if (_pendingShot is { } asked)
             {
                 _pendingShot = null;
                 SaveShot(host, asked);
             }
-            // The last frame: the count is reached, or the game or its script has ended.
-            if (((host.FramesLeft == 1 && host.CountsThisFrame) || host.ShouldStop) && host.Options.ScreenshotPath is { } shot)
+            if (last && host.Options.ScreenshotPath is { } shot)
             {
                 SaveShot(host, shot);
                 shotSaved = true;
             }
+            Rlgl.DrawRenderBatchActive();
+            GlFlush.Now();
+
+            bool ran = !last && Update(host, notices, timedemo);
+            if (ran) Prepare(engine, scene, ui);
+            _phases.Mark(Phase.Engine);
             Raylib.EndDrawing();
-            _phases.Mark(3);
+            _phases.Mark(Phase.Present);
             _loads.AfterPresent(engine, scene.Gpu, host.Error, start);
 
             if (ran) host.RecordFrame(new FrameTiming(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes));
             _phases.End(ran && host.CountsThisFrame, scene);
+            if (last) break;
         }
         _phases.Print(host.Error, scene);
         if (host.Options.ScreenshotPath is not null && !shotSaved)
             host.Error.WriteLine("qeltruck: the window was closed before the last frame; no screenshot was saved.");
+    }
+
+    private static class Phase
+    {
+        public const int Scene = 0, Ui = 1, Engine = 2, Present = 3;
+    }
+
+    /// <summary>Feeds the input polled at the last present and runs one frame of the game; false when its script ended instead.</summary>
+    private bool Update(GameHost host, NoticeBoard notices, bool timedemo)
+    {
+        var engine = host.Engine;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        float dt = timedemo ? GameHost.FrameDelta : Math.Min(Raylib.GetFrameTime(), 0.25f);
+        engine.Input.WindowSize = new Vector2(width, height);
+        _input.Feed(engine.Input, dt);
+        var mouse = Raylib.GetMousePosition();
+        if (_banner.HandlePointer(notices, mouse, Raylib.IsMouseButtonDown(MouseButton.Left), width, Platform.UI.CanvasScaling.For(new Vector2(width, height)), _input.QueuedClicks))
+        {
+            // The banner took the pointer: the game under it sees neither the button nor a queued click.
+            engine.Input.SetMouse(mouse, false);
+            engine.Input.DropQueuedClicks();
+        }
+        bool ran = host.AdvanceFrame(dt);
+        DesktopAudio.Update(engine);
+        return ran;
+    }
+
+    private static void Prepare(Engine engine, SceneRenderer scene, UiRenderer ui)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        scene.Prepare(engine, width, height, ui.CoversWindow(engine, width, height));
     }
 
     private static void SaveShot(GameHost host, string path)

@@ -106,6 +106,32 @@ public class WindowRenderTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void A_screenshot_after_a_click_shows_what_the_click_opened()
+    {
+        // The window draws a frame while the next update runs: a screenshot must still show the
+        // frame after the step before it, not the one before.
+        var before = Path.Combine(_dir, "before.png");
+        var after = Path.Combine(_dir, "after.png");
+        var script = Path.Combine(_dir, "consent.txt");
+        File.WriteAllText(script, $"waitfor AcceptPrivacyAndProceed\nscreenshot {before}\nclick AcceptPrivacyAndProceed\nscreenshot {after}\n");
+        var (exit, _, stderr) = RunGame("--script", script);
+        Assert.True(exit == 0, stderr);
+
+        // The privacy panel's orange Accept button, then the loading screen the button opens.
+        Assert.True(IsOrange(PixelAt(before, 790, 530)), "the privacy panel is not in the first picture");
+        Assert.False(IsOrange(PixelAt(after, 790, 530)), "the picture after the click still shows the privacy panel");
+    }
+
+    private static Color PixelAt(string path, int x, int y)
+    {
+        var image = Raylib.LoadImage(path);
+        try { return Raylib.GetImageColor(image, x, y); }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private static bool IsOrange(Color c) => c.R > 200 && c.G > 120 && c.G < 180 && c.B < 80;
+
     private static void AssertMostly(Color c, bool red = false, bool green = false, bool blue = false)
     {
         int top = Math.Max(c.R, Math.Max(c.G, c.B));
