@@ -41,12 +41,12 @@ internal sealed class ThreadCpuTimes
     {
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         double main = Ticks("/proc/thread-self/stat");
-        double renderer = 0, all = 0;
+        // The process's own line also counts threads that have ended since the last look.
+        double all = Ticks("/proc/self/stat"), renderer = 0;
         int threads = 0;
         foreach (var task in SafeTasks())
         {
             double t = Ticks(Path.Combine(task, "stat"));
-            all += t;
             if (ReadOrEmpty(Path.Combine(task, "comm")).StartsWith(RendererThreadPrefix, StringComparison.Ordinal))
             {
                 renderer += t;
