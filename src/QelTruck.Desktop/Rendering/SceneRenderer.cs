@@ -33,7 +33,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShaderProgram _litPalette, _litShadowedPalette, _litLocalPalette;
     private readonly LocalLightSet _localLights = new();
     private readonly PaletteSet _palettes = new();
-    private readonly InstanceBuffer _instances = new();
+    private readonly MeshDraws _draws = new();
     private ShaderProgram _single = null!, _many = null!, _palette = null!;
     private ShaderProgram _plainSingle = null!, _plainMany = null!, _plainPalette = null!;
     private PaletteRows? _paletteUploaded, _plainPaletteUploaded;
@@ -156,7 +156,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         _gpu.BeginFrame(_scene.BuildIndex);
-        _instances.BeginFrame();
+        _draws.BeginFrame();
         if (!v.HasCamera)
         {
             Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 28, 255));
@@ -221,6 +221,7 @@ internal sealed class SceneRenderer : IDisposable
         var groups = _list.Groups;
         for (int i = 0; i < groups.Count; i++)
             if (!groups[i].Transparent) DrawGroupVisible(groups[i]);
+        _draws.Finish();
         _flush.Now();
 
         if (settings.Skybox is { } sky) DrawSky(sky, pos, near, far, fog);
@@ -230,6 +231,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         for (int i = 0; i < groups.Count; i++)
             if (groups[i].Transparent) DrawGroupVisible(groups[i]);
+        _draws.Finish();
         Rlgl.EnableDepthMask();
 
         _precipitation.Draw(settings.Precipitation, pos, v.Right, up, engine.Clock.Time, lightColor + ambient);
@@ -281,13 +283,14 @@ internal sealed class SceneRenderer : IDisposable
             if (g.Mirrored) Rlgl.SetCullFace(1);
             foreach (var part in parts)
             {
-                if (count == 1) Raylib.DrawMesh(part, _depth.Material, casters[0]);
-                else _instances.Draw(part, _depthInstanced.Material, casters, count);
+                if (count == 1) _draws.Draw(part, _depth.Material, casters[0]);
+                else _draws.Draw(part, _depthInstanced.Material, casters, count);
                 DrawCalls++;
                 _flush.Drawn();
             }
             if (g.Mirrored) Rlgl.SetCullFace(0);
         }
+        _draws.Finish();
         Rlgl.DrawRenderBatchActive();
         _flush.Now();
         Rlgl.SetCullFace(1);
@@ -327,8 +330,8 @@ internal sealed class SceneRenderer : IDisposable
         if (g.Mirrored) Rlgl.SetCullFace(0);
         foreach (var part in parts)
         {
-            if (g.VisibleCount == 1) Raylib.DrawMesh(part, program.Material, g.Visible[0]);
-            else _instances.Draw(part, program.Material, g.Visible, g.VisibleCount);
+            if (g.VisibleCount == 1) _draws.Draw(part, program.Material, g.Visible[0]);
+            else _draws.Draw(part, program.Material, g.Visible, g.VisibleCount);
             DrawCalls++;
             _flush.Drawn();
         }
@@ -357,7 +360,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < g.VisibleCount; i++)
             foreach (var part in parts)
             {
-                Raylib.DrawMesh(part, p.Material, g.Visible[i]);
+                _draws.Draw(part, p.Material, g.Visible[i]);
                 DrawCalls++;
                 _flush.Drawn();
             }
@@ -428,7 +431,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _gpu.Dispose();
         _palettes.Dispose();
-        _instances.Dispose();
+        _draws.Dispose();
         _shadow.Dispose();
         _precipitation.Dispose();
         foreach (var m in _skyBox) Raylib.UnloadMesh(m);
