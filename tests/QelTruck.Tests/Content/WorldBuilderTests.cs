@@ -177,6 +177,49 @@ public sealed class WorldBuilderTests
     }
 
     [Fact]
+    public void Every_level_of_the_town_roads_and_pavements_lets_each_lamp_light_its_pool()
+    {
+        // The lit shader lights a lamp's pool only on triangles with a corner within the lamp's range
+        // and a margin of 16 m: coarser far strips and slabs must still have such a corner wherever
+        // the pool falls on them, or the pool loses pieces when its cell swaps to a simpler level.
+        const float CornerReach = NightLighting.StreetLampRange + 16f;
+        var bp = EnvBlueprint.Of(NewEngine(), Catalog);
+        Assert.NotEmpty(bp.Lamps);
+        var lit = new HashSet<string>();
+        foreach (var part in bp.Scenery.Parts)
+        {
+            var mesh = part.Mesh;
+            for (int t = 0; t < mesh.Indices.Length; t += 3)
+            {
+                int i0 = mesh.Indices[t], i1 = mesh.Indices[t + 1], i2 = mesh.Indices[t + 2];
+                var material = part.Palette is { } palette && mesh.Slots is { } slots ? palette[slots[i0]] : part.Material;
+                if (material.Name is not ("TownRoad" or "Pavement")) continue;
+                var (a, b, c) = (mesh.Positions[i0], mesh.Positions[i1], mesh.Positions[i2]);
+                var (min, max) = (Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)));
+                foreach (var lamp in bp.Lamps)
+                {
+                    if (Vector3.Distance(Vector3.Clamp(lamp, min, max), lamp) > NightLighting.StreetLampRange || !LitPointOn(a, b, c, lamp)) continue;
+                    lit.Add(part.Band is { From: > 0f } ? "far" : "near");
+                    float nearest = MathF.Min(Vector3.Distance(a, lamp), MathF.Min(Vector3.Distance(b, lamp), Vector3.Distance(c, lamp)));
+                    Assert.True(nearest <= CornerReach, $"{mesh.Name}: the pool at ({lamp.X:0}, {lamp.Z:0}) falls on a triangle whose nearest corner is {nearest:0.0} m away");
+                }
+            }
+        }
+        Assert.Equal(["far", "near"], lit.Order());
+    }
+
+    /// <summary>Whether some point of the triangle lies within a lamp's range (sampled on a fine grid).</summary>
+    private static bool LitPointOn(Vector3 a, Vector3 b, Vector3 c, Vector3 lamp)
+    {
+        const int Steps = 24;
+        for (int i = 0; i <= Steps; i++)
+            for (int j = 0; i + j <= Steps; j++)
+                if (Vector3.Distance(a + (b - a) * (i / (float)Steps) + (c - a) * (j / (float)Steps), lamp) <= NightLighting.StreetLampRange)
+                    return true;
+        return false;
+    }
+
+    [Fact]
     public void Far_ground_chunks_are_coarser_inside_but_meet_their_neighbours_and_cover_the_same_ground()
     {
         var engine = NewEngine();

@@ -32,6 +32,8 @@ public static class NightLighting
 {
     public static readonly Color StreetLampColor = new(1f, 0.82f, 0.55f);
     public static readonly Color HeadlightColor = new(1f, 0.96f, 0.86f);
+    /// <summary>How far a street lamp's pool reaches, in metres.</summary>
+    public const float StreetLampRange = 15f;
 
     /// <summary>A lamp at each point, shining down round its post; the group is hidden until night.</summary>
     public static SceneObject StreetLights(SceneObject parent, IReadOnlyList<Vector3> lamps)
@@ -47,7 +49,7 @@ public static class NightLighting
             {
                 l.Color = StreetLampColor;
                 l.Intensity = 1.3f;
-                l.Range = 15f;
+                l.Range = StreetLampRange;
                 l.ConeAngle = 150f;
             });
         }

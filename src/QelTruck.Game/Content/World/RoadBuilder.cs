@@ -19,7 +19,7 @@ public sealed class RoadBuilder
     private readonly RoadNetwork _roads;
     private readonly WorldMaterials _mats;
     private readonly List<Vector3> _lamps = new();
-    private const float StripStep = 10f, FarStripStep = 80f, PavementSlab = 20f;
+    private const float StripStep = 10f, FarStripStep = 80f, FarTownStripStep = 30f, PavementSlab = 20f;
 
     /// <summary>Points from <paramref name="a"/> to <paramref name="b"/> at most <paramref name="step"/> apart.</summary>
     private static Vector3[] Along(Vector3 a, Vector3 b, float step)
@@ -50,6 +50,8 @@ public sealed class RoadBuilder
     public void Build(ScenerySink sink)
     {
         var lampPole = MeshBuilder.Cylinder(0.12f, 7f, 6, "LampPole");
+        // A pixel wide from the far level on: three sides, and the ends are never seen.
+        var farLampPole = MeshBuilder.Cylinder(0.12f, 7f, 3, "FarLampPole", caps: false);
         var lampArm = MeshBuilder.Box(new Vector3(0.12f, 0.12f, 1.8f), 0f, "LampArm");
         var lampHead = MeshBuilder.Box(new Vector3(0.5f, 0.18f, 0.8f), 0f, "LampHead");
         var post = MeshBuilder.Box(new Vector3(0.14f, 1.0f, 0.14f), 0f, "MarkerPost", BoxFaces.Standing);
@@ -74,7 +76,14 @@ public sealed class RoadBuilder
             // Vertices every few metres: a lamp's pool is lit per pixel only on triangles with a
             // corner in its reach, and fog and light are worked out per vertex.
             var strip = MeshBuilder.RoadStrip(Along(from + lift, to + lift, StripStep), e.Width, null, 1f / 12f, 0.05f, $"Road_{e.A.Id}_{e.B.Id}");
-            if (e.Kind == RoadKind.Town) sink.AddWorld(strip, _mats.TownRoad, mid, shadows: false);
+            if (e.Kind == RoadKind.Town)
+            {
+                // Beyond the near level a lamp's pool still finds a corner in its reach (15 m plus the
+                // shader's 16 m margin) every 30 m, so the road keeps every pool it shows.
+                var coarse = MeshBuilder.RoadStrip(Along(from + lift, to + lift, FarTownStripStep), e.Width, null, 1f / 12f, 0.05f, $"FarRoad_{e.A.Id}_{e.B.Id}");
+                sink.AddWorld(strip, _mats.TownRoad, mid, shadows: false, band: SceneryBand.Near);
+                sink.AddWorld(coarse, _mats.TownRoad, mid, shadows: false, band: SceneryBand.Far | SceneryBand.Distant);
+            }
             else
             {
                 // No street lights out here, and the truck's headlights reach no further than the near
@@ -96,13 +105,19 @@ public sealed class RoadBuilder
                     var pave = MeshBuilder.Box(size, 1f, "Pavement", BoxFaces.Standing);
                     // Between two slabs their ends touch and hide each other.
                     var inner = MeshBuilder.Box(size, 1f, "Pavement", BoxFaces.Standing & ~(BoxFaces.Front | BoxFaces.Back));
-                    for (int k = 0; k < slabs; k++)
-                        foreach (float side in new[] { -1f, 1f })
-                        {
-                            var along = mid + dir * ((k + 0.5f) * pLen / slabs - pLen * 0.5f);
-                            var c = along + right * side * (e.Width * 0.5f + PavementWidth * 0.5f) + new Vector3(0f, PavementHeight * 0.5f, 0f);
-                            sink.Add(k == 0 || k == slabs - 1 ? pave : inner, _mats.Pavement, c, SceneryKit.Yaw(yaw), shadows: false);
-                        }
+                    // Beyond the near level, slabs twice as long still give a lamp's pool a corner in its reach.
+                    int farSlabs = (slabs + 1) / 2;
+                    var farSize = size with { Z = pLen / farSlabs };
+                    var farPave = MeshBuilder.Box(farSize, 1f, "FarPavement", BoxFaces.Standing);
+                    var farInner = MeshBuilder.Box(farSize, 1f, "FarPavement", BoxFaces.Standing & ~(BoxFaces.Front | BoxFaces.Back));
+                    foreach (var (count, ends, between, band) in new[] { (slabs, pave, inner, SceneryBand.Near), (farSlabs, farPave, farInner, SceneryBand.Far | SceneryBand.Distant) })
+                        for (int k = 0; k < count; k++)
+                            foreach (float side in new[] { -1f, 1f })
+                            {
+                                var along = mid + dir * ((k + 0.5f) * pLen / count - pLen * 0.5f);
+                                var c = along + right * side * (e.Width * 0.5f + PavementWidth * 0.5f) + new Vector3(0f, PavementHeight * 0.5f, 0f);
+                                sink.Add(k == 0 || k == count - 1 ? ends : between, _mats.Pavement, c, SceneryKit.Yaw(yaw), shadows: false, band: band);
+                            }
                 }
                 // Street lights on alternate sides.
                 int lights = (int)(len / 32f);
@@ -111,11 +126,13 @@ public sealed class RoadBuilder
                     float side = i % 2 == 0 ? 1f : -1f;
                     var p = from + dir * (16f + i * 32f) + right * side * (e.Width * 0.5f + PavementWidth - 0.6f);
                     // Pole and arm are under a pixel wide from far off; the lamp's glow is not.
-                    sink.Add(lampPole, _mats.DarkMetal, p + new Vector3(0f, 3.5f, 0f), band: SceneryBand.Near | SceneryBand.Far);
+                    sink.Add(lampPole, _mats.DarkMetal, p + new Vector3(0f, 3.5f, 0f), band: SceneryBand.Near);
+                    sink.Add(farLampPole, _mats.DarkMetal, p + new Vector3(0f, 3.5f, 0f), band: SceneryBand.Far);
                     sink.BoxCollider(p + new Vector3(0f, 3.5f, 0f), Quaternion.Identity, new Vector3(0.3f, 7f, 0.3f), "StreetLight");
                     var toRoad = -right * side;
                     var armYaw = SceneryKit.Yaw(Pose.YawTowards(Vector3.Zero, toRoad));
-                    sink.Add(lampArm, _mats.DarkMetal, p + new Vector3(0f, 7f, 0f) + toRoad * 0.9f, armYaw, band: SceneryBand.Near | SceneryBand.Far);
+                    // The arm is as thin as a marker post: under a pixel beyond the near level.
+                    sink.Add(lampArm, _mats.DarkMetal, p + new Vector3(0f, 7f, 0f) + toRoad * 0.9f, armYaw, band: SceneryBand.Near);
                     sink.Add(lampHead, _mats.LampGlow, p + new Vector3(0f, 6.88f, 0f) + toRoad * 1.7f, armYaw, shadows: false);
                     _lamps.Add(p + new Vector3(0f, 6.7f, 0f) + toRoad * 1.7f);
                 }

@@ -99,8 +99,8 @@ public sealed class ScenerySink
         Add(mesh, material, world, _regionOf(world.Translation), shadows, tint, band);
 
     /// <summary>Adds a mesh already in world coordinates; <paramref name="regionAt"/> picks its region.</summary>
-    public void AddWorld(Mesh mesh, Material material, Vector3 regionAt, bool shadows = true) =>
-        Add(mesh, material, Matrix4x4.Identity, _regionOf(regionAt), shadows, null, SceneryBand.Always);
+    public void AddWorld(Mesh mesh, Material material, Vector3 regionAt, bool shadows = true, SceneryBand band = SceneryBand.Always) =>
+        Add(mesh, material, Matrix4x4.Identity, _regionOf(regionAt), shadows, null, band);
 
     /// <summary>
     /// Adds the levels of one long thing already in world coordinates (a road running through several

@@ -19,22 +19,37 @@ public sealed class ShapeMeshes
     }
 
     public Mesh UnitBox => Get("unitBox", () => MeshBuilder.Box(Vector3.One, 0f, "UnitBox"));
+    /// <summary>The unit box without its bottom, for what stands on something or is seen only from the side.</summary>
+    public Mesh StandingUnitBox => Get("standingUnitBox", () => MeshBuilder.Box(Vector3.One, 0f, "StandingUnitBox", BoxFaces.Standing));
     // A trunk's ends stand on the ground and inside the crown: it needs no caps.
     public Mesh TreeTrunk => Get("trunk", () => MeshBuilder.Cylinder(0.22f, 2.6f, 5, "TreeTrunk", caps: false));
     public Mesh TreeCrown => Get("crown", () => MeshBuilder.Sphere(2.1f, 3, 6, "TreeCrown"));
+
+    /// <summary>
+    /// The round crown 8 to 20 pixels across: the same rings on four sides, a little wider so that its
+    /// outline (1.4 to 2 times its radius wide, by the side it shows) matches the full crown's.
+    /// </summary>
+    public Mesh FarTreeCrown => Get("farCrown", () => MeshBuilder.Sphere(2.25f, 3, 4, "FarTreeCrown"));
     public Mesh PineCrown => Get("pine", () => MeshBuilder.Cone(2.0f, 6.5f, 6, "PineCrown"));
 
     /// <summary>The trunk seen from afar, a couple of pixels wide: three sides are enough.</summary>
     public Mesh FarTreeTrunk => Get("farTrunk", () => MeshBuilder.Cylinder(0.22f, 2.6f, 3, "FarTreeTrunk", caps: false));
 
     /// <summary>
-    /// The round crown seen from far off, a few pixels across: a double pyramid, a little larger so that
-    /// its outline covers as much as the full crown's.
+    /// The round crown seen from far off, a few pixels across: a double pyramid on three sides, larger so
+    /// that its outline (1.5 to 1.7 times its radius wide, by the side it shows) is about as wide as the
+    /// full crown's.
     /// </summary>
-    public Mesh DistantTreeCrown => Get("distantCrown", () => MeshBuilder.Sphere(2.4f, 2, 6, "DistantTreeCrown"));
+    public Mesh DistantTreeCrown => Get("distantCrown", () => MeshBuilder.Sphere(2.5f, 2, 3, "DistantTreeCrown"));
 
     /// <summary>The pine seen from afar: the camera never gets low enough to see its base.</summary>
     public Mesh FarPineCrown => Get("farPine", () => MeshBuilder.Cone(2.0f, 6.5f, 6, "FarPineCrown", @base: false));
+
+    /// <summary>
+    /// The pine a few pixels wide: three sides, their smooth normals shading it as round, a little wider
+    /// so that its outline matches the six-sided cone's.
+    /// </summary>
+    public Mesh DistantPineCrown => Get("distantPine", () => MeshBuilder.Cone(2.3f, 6.5f, 3, "DistantPineCrown", @base: false));
     /// <summary>A cylinder of radius 1 and height 1 centred on the origin; scale it to size.</summary>
     public Mesh Pillar => Get("pillar", () => MeshBuilder.Cylinder(1f, 1f, 8, "Pillar"));
     public Mesh FencePost => Get("fencePost", () => MeshBuilder.Box(new Vector3(0.16f, 1.2f, 0.16f), 0f, "FencePost", BoxFaces.Standing));
@@ -135,17 +150,19 @@ internal static class AnimalShapes
         };
         var w = new MeshWriter();
         float bodyY = leg + body * 0.5f;
-        w.Append(MeshBuilder.Box(new Vector3(len * 0.45f, body, len)), Matrix4x4.CreateTranslation(0f, bodyY, 0f), coat);
         if (distant)
         {
-            // Each pair of legs as one block, the head without the horse's neck or the cow's patch.
-            foreach (float z in new[] { -1f, 1f })
-                w.Append(MeshBuilder.Box(new Vector3(len * 0.32f + 0.14f, leg, 0.14f)), Matrix4x4.CreateTranslation(0f, leg * 0.5f, z * len * 0.38f), number == 1 ? head : accent);
+            // A pixel or two long: the legs as one block under the body, the head without the horse's neck
+            // or the cow's patch, and no undersides (the camera never looks up at them).
+            w.Append(MeshBuilder.Box(new Vector3(len * 0.45f, body, len), 0f, "Body", BoxFaces.Standing), Matrix4x4.CreateTranslation(0f, bodyY, 0f), coat);
+            w.Append(MeshBuilder.Box(new Vector3(len * 0.32f + 0.14f, leg, len * 0.76f + 0.14f), 0f, "Legs", BoxFaces.Walls),
+                Matrix4x4.CreateTranslation(0f, leg * 0.5f, 0f), number == 1 ? head : accent);
             float size = body * 0.55f;
-            w.Append(MeshBuilder.Box(new Vector3(size * 0.8f, size, size * 1.2f)),
+            w.Append(MeshBuilder.Box(new Vector3(size * 0.8f, size, size * 1.2f), 0f, "Head", BoxFaces.Standing),
                 Matrix4x4.CreateTranslation(0f, bodyY + body * (number == 3 ? 0.75f : 0.25f), -len * 0.5f - size * 0.4f), head);
             return w.ToMesh("Distant" + name);
         }
+        w.Append(MeshBuilder.Box(new Vector3(len * 0.45f, body, len)), Matrix4x4.CreateTranslation(0f, bodyY, 0f), coat);
         if (number == 0)
             w.Append(MeshBuilder.Box(new Vector3(len * 0.46f, body * 0.5f, len * 0.3f)), Matrix4x4.CreateTranslation(0f, bodyY + 0.15f, 0.2f), accent);
         float headSize = body * 0.55f;

@@ -55,8 +55,9 @@ public sealed class TownBuilder
     /// <summary>Places things relative to a block's centre.</summary>
     private readonly record struct Block(ScenerySink Sink, Vector3 At)
     {
-        public void Add(Mesh mesh, Material material, Vector3 local, float yaw = 0f, Vector3? scale = null, bool shadows = true) =>
-            Sink.Add(mesh, material, At + local, MathUtil.Yaw(yaw), scale, shadows);
+        public void Add(Mesh mesh, Material material, Vector3 local, float yaw = 0f, Vector3? scale = null, bool shadows = true,
+            SceneryBand band = SceneryBand.Always) =>
+            Sink.Add(mesh, material, At + local, MathUtil.Yaw(yaw), scale, shadows, band: band);
 
         public void Solid(Vector3 local, float yaw, Vector3 size, string name) =>
             Sink.BoxCollider(At + local, MathUtil.Yaw(yaw), size, name);
@@ -93,9 +94,12 @@ public sealed class TownBuilder
         var size = new Vector3(width, height, depth);
         block.Add(MeshBuilder.Box(size, 1f / 14f, "Building", BoxFaces.Walls), _mats.Facade(style), centre + new Vector3(0f, height * 0.5f, 0f), yaw);
         block.Solid(centre + new Vector3(0f, height * 0.5f, 0f), yaw, size, "Building");
-        block.Add(_shapes.UnitBox, _mats.FlatRoof, centre + new Vector3(0f, height + 0.25f, 0f), yaw, new Vector3(width + 0.4f, 0.5f, depth + 0.4f));
+        // The roof's overhang shows its underside only from close by; the plant on it never does.
+        var roof = new Vector3(width + 0.4f, 0.5f, depth + 0.4f);
+        block.Add(_shapes.UnitBox, _mats.FlatRoof, centre + new Vector3(0f, height + 0.25f, 0f), yaw, roof, band: SceneryBand.Near);
+        block.Add(_shapes.StandingUnitBox, _mats.FlatRoof, centre + new Vector3(0f, height + 0.25f, 0f), yaw, roof, band: SceneryBand.Far | SceneryBand.Distant);
         if (_rng.NextDouble() < 0.4)
-            block.Add(_shapes.UnitBox, _mats.Metal, centre + new Vector3(0f, height + 1.3f, 0f), yaw, new Vector3(2.5f, 1.6f, 2.5f));
+            block.Add(_shapes.StandingUnitBox, _mats.Metal, centre + new Vector3(0f, height + 1.3f, 0f), yaw, new Vector3(2.5f, 1.6f, 2.5f));
     }
 
     private void House(Block block, Vector3 centre, float yaw, float width, float depth, float height)

@@ -38,14 +38,16 @@ public sealed class TreePlanter
         {
             var crownAt = basePos + new Vector3(0f, 3.9f * size, 0f);
             var crownSize = new Vector3(size, size * 1.15f, size);
-            sink.Add(_shapes.TreeCrown, _mats.Leaves, crownAt, turn, crownSize, band: SceneryBand.Near | SceneryBand.Far);
+            sink.Add(_shapes.TreeCrown, _mats.Leaves, crownAt, turn, crownSize, band: SceneryBand.Near);
+            sink.Add(_shapes.FarTreeCrown, _mats.Leaves, crownAt, turn, crownSize, band: SceneryBand.Far);
             sink.Add(_shapes.DistantTreeCrown, _mats.Leaves, crownAt, turn, crownSize, band: SceneryBand.Distant);
         }
         else
         {
             var crownAt = basePos + new Vector3(0f, 5.2f * size, 0f);
             sink.Add(_shapes.PineCrown, _mats.Pine, crownAt, turn, new Vector3(size), band: SceneryBand.Near);
-            sink.Add(_shapes.FarPineCrown, _mats.Pine, crownAt, turn, new Vector3(size), band: SceneryBand.Far | SceneryBand.Distant);
+            sink.Add(_shapes.FarPineCrown, _mats.Pine, crownAt, turn, new Vector3(size), band: SceneryBand.Far);
+            sink.Add(_shapes.DistantPineCrown, _mats.Pine, crownAt, turn, new Vector3(size), band: SceneryBand.Distant);
         }
         if (road < 40f) sink.Collider(ColliderShape.Capsule(basePos + new Vector3(0f, 2f, 0f), 0.3f, 4f, "Tree"));
         Planted++;
