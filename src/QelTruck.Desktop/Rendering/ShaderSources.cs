@@ -196,7 +196,11 @@ internal static class ShaderSources
         float litShare()
         {
             vec3 p = fragLight;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            // Fade out towards the edge of the shaded area round the camera (the map reaches further)
+            // instead of stopping at a line; past it, and past the map, no read is needed.
+            vec2 q = abs(p.xy - shadowFade.xy);
+            float shown = clamp(shadowFade.z - shadowFade.w * max(q.x, q.y), 0.0, 1.0);
+            if (shown <= 0.0 || p.z >= 1.0) return 1.0;
             float r = p.z - 0.0004;
             vec2 t = p.xy / shadowParams.x - 1.0;
             vec2 i = floor(t);
@@ -211,10 +215,7 @@ internal static class ShaderSources
             float row2 = (1.0 - f.x) * step(r, textureOffset(shadowMap, c, ivec2(0, 2)).r) + step(r, textureOffset(shadowMap, c, ivec2(1, 2)).r)
                 + f.x * step(r, textureOffset(shadowMap, c, ivec2(2, 2)).r);
             float sum = (1.0 - f.y) * row0 + row1 + f.y * row2;
-            // Fade out towards the edge of the shaded area round the camera (the map reaches further)
-            // instead of stopping at a line.
-            vec2 q = abs(p.xy - shadowFade.xy);
-            return mix(1.0, sum * 0.25, clamp(shadowFade.z - shadowFade.w * max(q.x, q.y), 0.0, 1.0));
+            return mix(1.0, sum * 0.25, shown);
         }
         #endif
 
@@ -226,7 +227,9 @@ internal static class ShaderSources
             vec4 tex = texture(texture0, fragTexCoord);
         #endif
         #ifdef SHADOWS
-            vec3 lit = fragAmbient + fragDirect * litShare();
+            // Faces turned from the sun get no direct light to shadow: skipped, block by block.
+            vec3 lit = fragAmbient;
+            if (fragDirect.r + fragDirect.g + fragDirect.b > 0.0) lit += fragDirect * litShare();
         #else
             vec3 lit = fragLit;
         #endif

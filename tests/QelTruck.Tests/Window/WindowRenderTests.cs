@@ -82,6 +82,41 @@ public class WindowRenderTests : IDisposable
     }
 
     [WindowFact]
+    public void With_shadows_the_red_box_darkens_the_ground_beside_it_with_a_soft_edge()
+    {
+        var shot = Path.Combine(_dir, "shadow.png");
+        var (exit, _, stderr) = RunGame("--fixture", "basic", "--quality", "1", "--frames", "5", "--screenshot", shot);
+        Assert.True(exit == 0, stderr);
+
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            // The sun stands behind the camera's left shoulder: the box's shadow reaches out past its
+            // right side, and a row across it runs from shadow through the penumbra into sunlit grass.
+            var lit = Raylib.GetImageColor(image, 900, 458);
+            AssertMostly(lit, green: true);
+            Assert.Equal(lit, Raylib.GetImageColor(image, 640, 650));
+            var shade = Raylib.GetImageColor(image, 770, 458);
+            Assert.True(shade.G < lit.G / 2, $"no shadow beside the box: {shade} against sunlit {lit}");
+            int penumbra = 0, previous = 0;
+            for (int x = 766; x < 900; x++)
+            {
+                var c = Raylib.GetImageColor(image, x, 458);
+                Assert.True(c.G >= previous, $"the shadow's edge darkens again at x {x}: {c}");
+                previous = c.G;
+                if (c.G > shade.G + 8 && c.G < lit.G - 8) penumbra++;
+            }
+            // The filter blends over two shadow texels, about 26 pixels here; one texel's blend
+            // would take half that, a hard edge a pixel or two.
+            Assert.True(penumbra >= 20, $"the shadow's edge is only {penumbra} pixels wide");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
     public void A_notice_about_a_damaged_save_shows_as_a_banner_across_the_top()
     {
         var data = Path.Combine(_dir, "data");
