@@ -20,7 +20,7 @@ public static class LevelThingsBuilder
     {
         catalog ??= GameCatalog.Default;
         var root = new SceneObject(engine, ModeLevelThings.RootName(mode));
-        var kit = new PropKit(WorldMaterials.Of(engine));
+        var kit = new PropKit(WorldMaterials.Of(engine), ShapeMeshes.Of(engine));
         var levels = catalog.Levels.OfMode(mode).Select(l => Build(root, l, kit)).ToList();
         return new ModeLevelThings { Mode = mode, Root = root, Levels = levels };
     }

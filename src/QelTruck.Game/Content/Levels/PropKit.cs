@@ -26,10 +26,10 @@ public sealed class PropKit
     public const float ZoneLift = 0.5f;
     private const float ZoneHeight = 4.5f;
 
-    public PropKit(WorldMaterials materials)
+    public PropKit(WorldMaterials materials, ShapeMeshes shapes)
     {
         Materials = materials;
-        Shapes = new ShapeMeshes();
+        Shapes = shapes;
     }
 
     public WorldMaterials Materials { get; }

@@ -67,7 +67,7 @@ public sealed class EnvBlueprint
     {
         var roads = catalog.Roads;
         var mats = WorldMaterials.Of(engine);
-        var shapes = new ShapeMeshes();
+        var shapes = ShapeMeshes.Of(engine);
         var ground = new EnvGround(roads);
         ground.PrepareMeshes();
         var sink = new ScenerySink(ScenerySink.GridCells(SceneryCellSize), mats.Paint, DetailReach, DistantReach, palette: true,

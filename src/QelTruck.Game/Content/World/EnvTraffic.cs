@@ -122,7 +122,7 @@ public static class EnvTraffic
         var xs = town.Select(n => n.Position.X).Distinct().OrderBy(v => v).ToList();
         var zs = town.Select(n => n.Position.Z).Distinct().OrderBy(v => v).ToList();
         var root = new SceneObject(env.Engine, "Pedestrians", env);
-        var kit = new Levels.PropKit(mats);
+        var kit = new Levels.PropKit(mats, shapes);
         int n = 0;
         foreach (var (i, j, people) in Walks)
         {

@@ -10,12 +10,28 @@ namespace QelTruck.Game.Content.World;
 /// </summary>
 public sealed class ShapeMeshes
 {
+    private sealed class Holder { public ShapeMeshes? Value; }
+
     private readonly Dictionary<string, Mesh> _made = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// The engine's one set: the town's walkers and a level's own walkers, cones and animals then
+    /// share their meshes and draw together.
+    /// </summary>
+    public static ShapeMeshes Of(Engine engine)
+    {
+        var h = engine.Statics<Holder>();
+        lock (h) return h.Value ??= new ShapeMeshes();
+    }
+
+    // The world's blueprint may be made on another thread than a level's things.
     private Mesh Get(string key, Func<Mesh> make)
     {
-        if (!_made.TryGetValue(key, out var m)) _made[key] = m = make();
-        return m;
+        lock (_made)
+        {
+            if (!_made.TryGetValue(key, out var m)) _made[key] = m = make();
+            return m;
+        }
     }
 
     public Mesh UnitBox => Get("unitBox", () => MeshBuilder.Box(Vector3.One, 0f, "UnitBox"));
@@ -113,11 +129,15 @@ public sealed class ShapeMeshes
     /// <summary>The animal from far off, a few pixels long: its body and head without the legs and patches.</summary>
     public Mesh DistantAnimal(int number) => Get("distantAnimal" + number, () => AnimalShapes.Build(number, distant: true));
 
-    /// <summary>A small car body 4.2 m long on y = 0, facing -Z, painted <paramref name="paint"/>.</summary>
-    public Mesh Car(int paint) => Get("car" + paint, () =>
+    private static readonly Color[] CarPaints = [new(0.8f, 0.15f, 0.12f), new(0.15f, 0.35f, 0.75f), new(0.92f, 0.92f, 0.9f), new(0.2f, 0.2f, 0.22f), new(0.95f, 0.7f, 0.1f), new(0.25f, 0.55f, 0.3f)];
+
+    /// <summary>
+    /// A small car body 4.2 m long on y = 0, facing -Z, painted <paramref name="paint"/> (any number:
+    /// the paints repeat, and cars of one paint share one mesh, so they draw in one call).
+    /// </summary>
+    public Mesh Car(int paint) => Get("car" + paint % CarPaints.Length, () =>
     {
-        var paints = new[] { new Color(0.8f, 0.15f, 0.12f), new Color(0.15f, 0.35f, 0.75f), new Color(0.92f, 0.92f, 0.9f), new Color(0.2f, 0.2f, 0.22f), new Color(0.95f, 0.7f, 0.1f), new Color(0.25f, 0.55f, 0.3f) };
-        var c = paints[paint % paints.Length];
+        var c = CarPaints[paint % CarPaints.Length];
         var w = new MeshWriter();
         w.Append(MeshBuilder.Box(new Vector3(1.8f, 0.7f, 4.2f)), Matrix4x4.CreateTranslation(0f, 0.65f, 0f), c);
         w.Append(MeshBuilder.Box(new Vector3(1.6f, 0.6f, 2.2f)), Matrix4x4.CreateTranslation(0f, 1.3f, 0.2f), new Color(0.45f, 0.6f, 0.72f));
@@ -125,7 +145,7 @@ public sealed class ShapeMeshes
         foreach (var (x, z) in new[] { (-0.85f, -1.35f), (0.85f, -1.35f), (-0.85f, 1.35f), (0.85f, 1.35f) })
             w.Append(MeshBuilder.Cylinder(0.34f, 0.26f, 8), Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, 0.34f, z), new Color(0.08f, 0.08f, 0.08f));
         w.Append(MeshBuilder.Box(new Vector3(1.5f, 0.15f, 0.05f)), Matrix4x4.CreateTranslation(0f, 0.75f, -2.11f), new Color(1f, 0.95f, 0.7f));
-        return w.ToMesh("Car" + paint);
+        return w.ToMesh("Car" + paint % CarPaints.Length);
     });
 
     private static void Tri(MeshWriter w, Vector3 p0, Vector3 p1, Vector3 p2)
