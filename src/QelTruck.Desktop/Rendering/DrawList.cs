@@ -40,7 +40,7 @@ internal sealed class DrawGroup
     public int LastUsed;
 
     /// <summary>How near the nearest shown copy comes to the camera; groups are drawn nearest first.</summary>
-    public float NearestDistance;
+    public float NearestDistance = float.MaxValue;
 
     public void AddVisible(in Matrix4x4 m) => Add(ref Visible, ref VisibleCount, m);
     public void AddCaster(in Matrix4x4 m) => Add(ref Casters, ref CasterCount, m);
@@ -124,7 +124,8 @@ internal sealed class DrawList
                 MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
             var half = WorldHalfExtents(m, (mesh.BoundsMax - mesh.BoundsMin) * 0.5f);
-            if (r.DrawDistance < float.PositiveInfinity && Vector3.Max(Vector3.Abs(eye - centre) - half, Vector3.Zero).Length() > r.DrawDistance) continue;
+            float boxDistance = Vector3.Max(Vector3.Abs(eye - centre) - half, Vector3.Zero).Length();
+            if (boxDistance > r.DrawDistance) continue;
             bool seen = view.Intersects(centre, radius) && view.IntersectsBox(centre, half);
             bool casts = shadows && r.CastShadows && shadow.Intersects(centre, radius) && shadow.IntersectsBox(centre, half);
             if (!seen && !casts) continue;
@@ -144,7 +145,9 @@ internal sealed class DrawList
                 g.AddVisible(t);
                 visible++;
                 if (shadows && !g.Shadowed) g.Shadowed = shaded.Intersects(centre, radius) && shaded.IntersectsBox(centre, half);
-                g.NearestDistance = MathF.Min(g.NearestDistance, MathF.Max(0f, Vector3.Distance(centre, eye) - radius));
+                // To the box, not the sphere: a wide ground or lake plane far below the camera has a
+                // sphere round the camera, and drawn first it would be shaded under everything near.
+                g.NearestDistance = MathF.Min(g.NearestDistance, boxDistance);
             }
             if (casts && r.IsStatic)
             {

@@ -17,6 +17,12 @@ public sealed class Terrain : Component
     /// <summary>Grid cells per chunk side; small chunks cull better, large ones cost fewer draws.</summary>
     public int ChunkCells { get; set; } = 32;
 
+    /// <summary>
+    /// Local height under which the ground is covered by something opaque (a lake's surface): cells
+    /// wholly below it are not built, so they cost no pixels. Null builds every cell.
+    /// </summary>
+    public float? HiddenBelow { get; set; }
+
     /// <summary>The material every chunk shares; its texture follows the layers.</summary>
     public Material Material { get; } = new("Terrain", Color.White);
 
@@ -42,7 +48,8 @@ public sealed class Terrain : Component
         for (int z = 0; z < last; z += step)
             for (int x = 0; x < last; x += step)
             {
-                var mesh = MeshBuilder.HeightFieldChunk(Data, x, z, step, 1f);
+                var mesh = MeshBuilder.HeightFieldChunk(Data, x, z, step, 1f, hiddenBelow: HiddenBelow);
+                if (mesh.TriangleCount == 0) continue;
                 var chunk = new SceneObject(Engine, $"Chunk_{x / step}_{z / step}", SceneObject);
                 chunk.AddComponent<MeshRenderer>(r =>
                 {

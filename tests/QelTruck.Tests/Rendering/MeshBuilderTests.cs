@@ -147,6 +147,35 @@ public class MeshBuilderTests
         }
     }
 
+    [Theory]
+    [InlineData(0, 0f)]   // a slope: the low half of the chunk is left out
+    [InlineData(0, -9f)]  // nothing is below: every cell stays
+    [InlineData(8, 0f)]   // the pit wholly under: no triangles at all
+    public void Height_field_chunk_leaves_out_only_cells_wholly_under_the_hidden_height(int startZ, float hiddenBelow)
+    {
+        // Rises 0.5 a cell along x from -2, so crossing 0 at the fifth column; from row 8 on it drops into a pit at -6.
+        var field = HeightField.FromFunction(17, 64f, (x, z) => z >= 32f ? -6f : x * 0.125f - 2f);
+        var chunk = MeshBuilder.HeightFieldChunk(field, 0, startZ, 8, hiddenBelow: hiddenBelow);
+
+        int expected = 0;
+        float minX = float.MaxValue, maxX = float.MinValue;
+        for (int j = startZ; j < startZ + 8; j++)
+            for (int i = 0; i < 8; i++)
+            {
+                if (field[i, j] < hiddenBelow && field[i + 1, j] < hiddenBelow && field[i, j + 1] < hiddenBelow && field[i + 1, j + 1] < hiddenBelow) continue;
+                expected += 2;
+                minX = MathF.Min(minX, i * field.CellSize);
+                maxX = MathF.Max(maxX, (i + 1) * field.CellSize);
+            }
+        Assert.Equal(expected, chunk.TriangleCount);
+        if (expected == 0) return;
+        // No vertex is left unused, so the bounds (the culling box and the draw order's distance)
+        // cover only what is drawn.
+        Assert.Equal(chunk.Positions.Length, chunk.Indices.Distinct().Count());
+        Assert.Equal(minX, chunk.BoundsMin.X, 3);
+        Assert.Equal(maxX, chunk.BoundsMax.X, 3);
+    }
+
     [Fact]
     public void Generated_textures_tile_without_a_seam()
     {

@@ -115,4 +115,18 @@ public class RenderSceneTests
         Assert.Same(snow.Texture, terrain.Material.MainTexture);
         Assert.Equal(1f / 4f, terrain.Material.MainTextureScale.X, 5);
     }
+
+    [Fact]
+    public void Terrain_builds_no_chunk_for_ground_wholly_under_its_hidden_height()
+    {
+        NewEngine();
+        // Up to z = 40 m (grid row 20) a bed at -3, beyond it a bank at +2.
+        var field = HeightField.FromFunction(33, 64f, (x, z) => z < 40f ? -3f : 2f);
+        var o = new SceneObject("Trn_Qel");
+        var terrain = o.AddComponent<Terrain>(t => { t.Data = field; t.ChunkCells = 8; t.HiddenBelow = 0f; });
+
+        // Of the 4 × 4 chunks of 8 cells, the first two rows lie wholly under; the third meets the bank.
+        Assert.Equal(8, terrain.Chunks.Count);
+        Assert.All(terrain.Chunks, c => Assert.True(c.GetComponent<MeshRenderer>()!.Mesh!.BoundsMax.Y > 0f));
+    }
 }

@@ -76,4 +76,15 @@ public class ViewCullingTests
         wheel.DrawDistance = 60f;
         Assert.Equal(seen, Drawn(engine, Vector3.Zero).Count == 1);
     }
+
+    [Fact]
+    public void A_wide_plane_far_below_is_drawn_after_what_is_near()
+    {
+        // A lake 30 m under the camera: its sphere surrounds the camera, its box is 30 m away, the
+        // deck ahead 10 m.
+        var engine = new GameEngine().MakeCurrent();
+        Slab("Lake", new Vector3(0f, -30f, 0f), new Vector3(1400f, 0.1f, 1400f), new Material("Lake", Color.White));
+        Slab("Deck", new Vector3(0f, -2f, -14f), new Vector3(6f, 0.5f, 8f), new Material("Deck", Color.White));
+        Assert.Equal(["Deck", "Lake"], Drawn(engine, Vector3.Zero));
+    }
 }

@@ -50,6 +50,9 @@ public static class ImpEnvBuilder
             t.Data = h.Field;
             t.ChunkCells = 14;
             t.Layers = mainLayers;
+            // The lake's surface is opaque and covers the whole ground: the bed beneath it would
+            // be shaded and then painted over.
+            t.HiddenBelow = WaterLevel;
         });
         // No collider: anything that reaches the ground has long passed the fail plane, and a
         // ground collider under that huge zone would be tested against it every step.
