@@ -122,13 +122,11 @@ public static class TruckModel
         // Cab: lower body in cab colour, a band of windows, the roof.
         float windowBottom = frameBottom + cabH * 0.55f;
         Part(new Vector3(0f, (frameBottom + windowBottom) * 0.5f, cabMidZ), new Vector3(b.Width, windowBottom - frameBottom, b.CabLength), c.Cab);
-        Part(new Vector3(0f, (windowBottom + cabTop) * 0.5f, cabMidZ + 0.05f), new Vector3(b.Width - 0.08f, cabTop - windowBottom, b.CabLength - 0.1f), glass);
-        // Pillars between the windows keep the cab looking solid.
+        // The glass ends inside the back wall: sharing its rear face, the two would flicker through each other.
+        Part(new Vector3(0f, (windowBottom + cabTop) * 0.5f, cabMidZ), new Vector3(b.Width - 0.08f, cabTop - windowBottom, b.CabLength - 0.2f), glass);
+        // Pillars beside the windscreen keep the cab looking solid; at the back the wall is the pillar.
         foreach (float px in new[] { -1f, 1f })
-        {
             Part(new Vector3(px * (b.Width * 0.5f - 0.06f), (windowBottom + cabTop) * 0.5f, front + 0.08f), new Vector3(0.14f, cabTop - windowBottom, 0.16f), c.Cab);
-            Part(new Vector3(px * (b.Width * 0.5f - 0.06f), (windowBottom + cabTop) * 0.5f, cabBack - 0.1f), new Vector3(0.14f, cabTop - windowBottom, 0.2f), c.Cab);
-        }
         Part(new Vector3(0f, (windowBottom + cabTop) * 0.5f, cabBack - 0.1f), new Vector3(b.Width, cabTop - windowBottom, 0.2f), c.Cab);
         Part(new Vector3(0f, cabTop + 0.08f, cabMidZ), new Vector3(b.Width, 0.16f, b.CabLength), c.Cab);
         Part(new Vector3(0f, cabTop + 0.3f, cabMidZ + 0.2f), new Vector3(b.Width * 0.8f, 0.3f, b.CabLength * 0.55f), c.Trim);
@@ -161,12 +159,14 @@ public static class TruckModel
         {
             float z = bed.Z - b.BedLength * 0.5f + 0.1f + k * (b.BedLength - 0.2f) / (stakes - 1);
             foreach (float px in new[] { -1f, 1f })
-                Part(new Vector3(px * (b.Width * 0.5f - 0.04f), bedTop + 0.25f, z), new Vector3(0.08f, 0.5f, 0.08f), c.Chassis);
+                // Just inside the side, so the first post does not share the headboard's end face.
+                Part(new Vector3(px * (b.Width * 0.5f - 0.045f), bedTop + 0.25f, z), new Vector3(0.08f, 0.5f, 0.08f), c.Chassis);
         }
         foreach (float px in new[] { -1f, 1f })
         {
             Part(new Vector3(px * b.Width * 0.4f, bedTop - 0.3f, b.Length * 0.5f - 0.05f), new Vector3(0.3f, 0.14f, 0.06f), new Color(0.9f, 0.1f, 0.08f));
-            Part(new Vector3(px * (b.Width * 0.5f - 0.02f), bedTop - 0.12f, bed.Z), new Vector3(0.04f, 0.14f, b.BedLength), c.Trim);
+            // The strip stands a little proud of the deck's side and ends: flush, the two would flicker.
+            Part(new Vector3(px * (b.Width * 0.5f - 0.01f), bedTop - 0.12f, bed.Z), new Vector3(0.04f, 0.14f, b.BedLength + 0.02f), c.Trim);
         }
         Part(new Vector3(0f, frameBottom, b.Length * 0.5f - 0.1f), new Vector3(b.Width * 0.9f, 0.18f, 0.15f), dark);
         // Mudguards over every wheel.
