@@ -125,7 +125,7 @@ internal sealed class DrawList
             float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
             var half = WorldHalfExtents(m, (mesh.BoundsMax - mesh.BoundsMin) * 0.5f);
             float boxDistance = Vector3.Max(Vector3.Abs(eye - centre) - half, Vector3.Zero).Length();
-            if (boxDistance > r.DrawDistance) continue;
+            if (boxDistance > r.DrawDistance || r.DrawFrom > 0f && boxDistance <= r.DrawFrom) continue;
             bool seen = view.Intersects(centre, radius) && view.IntersectsBox(centre, half);
             bool casts = shadows && r.CastShadows && shadow.Intersects(centre, radius) && shadow.IntersectsBox(centre, half);
             if (!seen && !casts) continue;

@@ -28,6 +28,12 @@ public sealed class MeshRenderer : Component, IRegistered
     /// <summary>Drawn only while its bounds come within this many metres of the camera (for small moving things).</summary>
     public float DrawDistance { get; set; } = float.PositiveInfinity;
 
+    /// <summary>
+    /// Drawn only while its bounds stay further than this from the camera: the simpler twin of a moving
+    /// thing whose full version has this <see cref="DrawDistance"/> and the same bounds, so exactly one shows.
+    /// </summary>
+    public float DrawFrom { get; set; }
+
     int IRegistered.Slot { get; set; } = -1;
 
     protected internal override void OnEnabled() => Engine.Statics<RenderWorld>().Renderers.Add(this);

@@ -219,6 +219,30 @@ public sealed class WorldBuilderTests
         return false;
     }
 
+    public static TheoryData<string, Mesh, Mesh> MovingTwins
+    {
+        get
+        {
+            var shapes = new ShapeMeshes();
+            var data = new TheoryData<string, Mesh, Mesh>();
+            for (int paint = 0; paint < 6; paint++) data.Add($"car {paint}", shapes.Car(paint), shapes.DistantCar(paint));
+            for (int style = 0; style < 4; style++) data.Add($"walker {style}", shapes.PersonTorso(style), shapes.DistantPersonTorso(style));
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(MovingTwins))]
+    public void A_moving_things_distant_twin_has_its_bounds_and_colours_with_fewer_triangles(string what, Mesh full, Mesh distant)
+    {
+        // The draw list measures both to their own bounds: equal bounds swap them at one distance,
+        // with neither a gap nor a frame of both.
+        Assert.True(Vector3.Distance(full.BoundsMin, distant.BoundsMin) < 1e-5f && Vector3.Distance(full.BoundsMax, distant.BoundsMax) < 1e-5f,
+            $"{what}: {distant.BoundsMin} {distant.BoundsMax} against {full.BoundsMin} {full.BoundsMax}");
+        Assert.True(distant.TriangleCount * 2 < full.TriangleCount, $"{what}: {distant.TriangleCount} triangles against {full.TriangleCount}");
+        Assert.Equal(full.Colors!.ToHashSet(), distant.Colors!.ToHashSet());
+    }
+
     [Fact]
     public void Far_ground_chunks_are_coarser_inside_but_meet_their_neighbours_and_cover_the_same_ground()
     {

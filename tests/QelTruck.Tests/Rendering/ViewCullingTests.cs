@@ -87,4 +87,21 @@ public class ViewCullingTests
         Slab("Deck", new Vector3(0f, -2f, -14f), new Vector3(6f, 0.5f, 8f), new Material("Deck", Color.White));
         Assert.Equal(["Deck", "Lake"], Drawn(engine, Vector3.Zero));
     }
+
+    [Theory]
+    [InlineData(0f, "Full")]
+    [InlineData(149.9f, "Full")]
+    [InlineData(150f, "Full")]
+    [InlineData(150.1f, "Simple")]
+    [InlineData(600f, "Simple")]
+    public void A_moving_thing_and_its_simpler_twin_of_the_same_bounds_swap_at_one_distance(float ahead, string shown)
+    {
+        // A car 4.2 m long whose nearest end is 'ahead' metres from the camera.
+        var engine = new GameEngine().MakeCurrent();
+        var at = new Vector3(0f, 0f, -ahead - 2.1f);
+        var size = new Vector3(1.8f, 1.6f, 4.2f);
+        Slab("Full", at, size, new Material("Full", Color.White)).DrawDistance = 150f;
+        Slab("Simple", at, size, new Material("Simple", Color.White)).DrawFrom = 150f;
+        Assert.Equal([shown], Drawn(engine, Vector3.Zero));
+    }
 }

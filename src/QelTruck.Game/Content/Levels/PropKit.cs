@@ -16,7 +16,8 @@ public sealed class PropKit
     private readonly Mesh _ring = MeshBuilder.Cylinder(1f, 1f, 24, "CheckpointRing");
     private readonly Mesh _beam = MeshBuilder.Cylinder(1f, 1f, 8, "CheckpointBeam");
     private readonly Mesh _crate = MeshBuilder.Box(new Vector3(1.1f, 1.1f, 1.1f), 0f, "PickUpCrate");
-    private readonly Mesh _post = MeshBuilder.Box(new Vector3(0.3f, 1.2f, 0.3f), 0f, "HazardPost");
+    // Every post stands on the ground: nobody sees its bottom.
+    private readonly Mesh _post = MeshBuilder.Box(new Vector3(0.3f, 1.2f, 0.3f), 0f, "HazardPost", BoxFaces.Standing);
     private readonly Mesh _sign = MeshBuilder.Box(new Vector3(2.4f, 1.2f, 0.1f), 0f, "Sign");
 
     /// <summary>
@@ -145,7 +146,7 @@ public sealed class PropKit
     private WalkerLimbs Walker(SceneObject person, int style)
     {
         var body = SceneryKit.Empty(person, "Figure", Vector3.Zero);
-        SceneryKit.Visual(body, "Torso", Shapes.PersonTorso(style), Materials.Paint, Vector3.Zero, isStatic: false);
+        SceneryKit.MovingTwins(body, "Torso", Shapes.PersonTorso(style), Shapes.DistantPersonTorso(style), Materials.Paint, EnvBlueprint.DetailReach);
         SceneObject Limb(SceneObject parent, string name, Vector3 joint, Mesh mesh)
         {
             var pivot = SceneryKit.Empty(parent, name, joint);
@@ -175,14 +176,18 @@ public sealed class PropKit
         float hx = z.Size.X * 0.5f, hz = z.Size.Z * 0.5f;
         for (float t = -hz; t <= hz + 0.01f; t += 5f)
             foreach (float x in new[] { -hx, hx })
-                SceneryKit.Visual(o, "WarningPost", _post, Materials.HazardStripes, new Vector3(x, 0.6f, t));
+                // Under a pixel wide beyond the far reach, like the street lamps' poles.
+                SceneryKit.Visual(o, "WarningPost", _post, Materials.HazardStripes, new Vector3(x, 0.6f, t))
+                    .GetComponent<MeshRenderer>()!.DrawDistance = EnvBlueprint.DistantReach;
         if (water)
         {
             var reed = MeshBuilder.Cylinder(0.06f, 1.4f, 4, "Reed");
             var rng = new Random(name.GetHashCode());
             for (int k = 0; k < 18; k++)
+                // As thin as a marker post: under a pixel beyond the near reach.
                 SceneryKit.Visual(o, "Reed", reed, Materials.Plain(new Color(0.35f, 0.5f, 0.2f), "Reed"),
-                    new Vector3((float)(rng.NextDouble() * 2 - 1) * hx, 0.7f, (float)(rng.NextDouble() * 2 - 1) * hz));
+                    new Vector3((float)(rng.NextDouble() * 2 - 1) * hx, 0.7f, (float)(rng.NextDouble() * 2 - 1) * hz))
+                    .GetComponent<MeshRenderer>()!.DrawDistance = EnvBlueprint.DetailReach;
         }
         return o;
     }

@@ -61,9 +61,12 @@ public sealed class CountrysideBuilder
     {
         float size = MathF.Min(48f, (road - 10f) * 1.3f);
         var mesh = MeshBuilder.Box(new Vector3(size, 0.04f, size), 0f, "Field", BoxFaces.Standing);
+        // Its 4 cm sides are gone beyond the near reach.
+        var far = MeshBuilder.Box(new Vector3(size, 0.04f, size), 0f, "FarField", BoxFaces.Top);
         int kind = _rng.Next(4);
         float yaw = _rng.Next(2) * 90f;
-        sink.Add(mesh, _mats.Field(kind), c + new Vector3(0f, 0.03f, 0f), SceneryKit.Yaw(yaw), shadows: false);
+        sink.Add(mesh, _mats.Field(kind), c + new Vector3(0f, 0.03f, 0f), SceneryKit.Yaw(yaw), shadows: false, band: SceneryBand.Near);
+        sink.Add(far, _mats.Field(kind), c + new Vector3(0f, 0.03f, 0f), SceneryKit.Yaw(yaw), shadows: false, band: SceneryBand.Far | SceneryBand.Distant);
         if (kind == 2 && _rng.NextDouble() < 0.7)
         {
             // A pasture: fence posts round it and a few animals grazing.
@@ -98,8 +101,10 @@ public sealed class CountrysideBuilder
         sink.BoxCollider(housePos + new Vector3(0f, 2.5f, 0f), rot, new Vector3(8f, 5f, 9f), "Farmhouse");
         sink.Add(_shapes.GableRoof, _mats.Roof, housePos + new Vector3(0f, 5f, 0f), rot, new Vector3(8f, 3f, 9f));
         var silo = MeshBuilder.Cylinder(2.5f, 12f, 12, "Silo");
+        var distantSilo = MeshBuilder.Cylinder(2.5f, 12f, 8, "DistantSilo");
         var siloPos = p + Vector3.Transform(new Vector3(-10f, 6f, -5f), rot);
-        sink.Add(silo, _mats.Metal, siloPos);
+        sink.Add(silo, _mats.Metal, siloPos, band: SceneryBand.Near | SceneryBand.Far);
+        sink.Add(distantSilo, _mats.Metal, siloPos, band: SceneryBand.Distant);
         sink.BoxCollider(siloPos, Quaternion.Identity, new Vector3(5f, 12f, 5f), "Silo");
         var hay = MeshBuilder.Cylinder(0.8f, 1.2f, 10, "HayRoll");
         var distantHay = MeshBuilder.Cylinder(0.8f, 1.2f, 5, "DistantHayRoll");

@@ -101,8 +101,7 @@ public static class EnvTraffic
         var car = TrafficCarRig.Build(new TrafficCarSettings { Name = name, Size = new Vector3(1.8f, 1.5f, 4.2f) });
         var body = car.Find("Body")!;
         foreach (var c in body.Transform.Children.ToArray()) car.Engine.DestroyImmediate(c.SceneObject);
-        var shell = new SceneObject(car.Engine, "Shell", body);
-        shell.AddComponent<MeshRenderer>(r => { r.Mesh = shapes.Car(paint); r.Material = mats.Paint; });
+        SceneryKit.MovingTwins(body, "Shell", shapes.Car(paint), shapes.DistantCar(paint), mats.Paint, EnvBlueprint.DetailReach);
         foreach (var r in car.Find("Wheels")!.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
             r.Mesh = wheel;

@@ -54,8 +54,11 @@ public sealed class RoadBuilder
         var farLampPole = MeshBuilder.Cylinder(0.12f, 7f, 3, "FarLampPole", caps: false);
         var lampArm = MeshBuilder.Box(new Vector3(0.12f, 0.12f, 1.8f), 0f, "LampArm");
         var lampHead = MeshBuilder.Box(new Vector3(0.5f, 0.18f, 0.8f), 0f, "LampHead");
+        // From beyond the far reach its top and bottom are seen edge-on.
+        var distantLampHead = MeshBuilder.Box(new Vector3(0.5f, 0.18f, 0.8f), 0f, "DistantLampHead", BoxFaces.Walls);
         var post = MeshBuilder.Box(new Vector3(0.14f, 1.0f, 0.14f), 0f, "MarkerPost", BoxFaces.Standing);
-        var postCap = MeshBuilder.Box(new Vector3(0.15f, 0.16f, 0.15f), 0f, "MarkerReflector");
+        // The reflector wraps the post below its top: its own top and bottom lie inside the post.
+        var postCap = MeshBuilder.Box(new Vector3(0.15f, 0.16f, 0.15f), 0f, "MarkerReflector", BoxFaces.Walls);
         var red = _mats.Plain(new Color(0.85f, 0.2f, 0.1f), "Reflector");
         var white = _mats.Plain(new Color(0.92f, 0.92f, 0.9f), "PostWhite");
 
@@ -110,7 +113,13 @@ public sealed class RoadBuilder
                     var farSize = size with { Z = pLen / farSlabs };
                     var farPave = MeshBuilder.Box(farSize, 1f, "FarPavement", BoxFaces.Standing);
                     var farInner = MeshBuilder.Box(farSize, 1f, "FarPavement", BoxFaces.Standing & ~(BoxFaces.Front | BoxFaces.Back));
-                    foreach (var (count, ends, between, band) in new[] { (slabs, pave, inner, SceneryBand.Near), (farSlabs, farPave, farInner, SceneryBand.Far | SceneryBand.Distant) })
+                    // Beyond the far reach the kerb is a fifth of a pixel tall: only the top is left.
+                    var distantTop = MeshBuilder.Box(farSize, 1f, "DistantPavement", BoxFaces.Top);
+                    foreach (var (count, ends, between, band) in new[]
+                             {
+                                 (slabs, pave, inner, SceneryBand.Near), (farSlabs, farPave, farInner, SceneryBand.Far),
+                                 (farSlabs, distantTop, distantTop, SceneryBand.Distant),
+                             })
                         for (int k = 0; k < count; k++)
                             foreach (float side in new[] { -1f, 1f })
                             {
@@ -133,7 +142,9 @@ public sealed class RoadBuilder
                     var armYaw = SceneryKit.Yaw(Pose.YawTowards(Vector3.Zero, toRoad));
                     // The arm is as thin as a marker post: under a pixel beyond the near level.
                     sink.Add(lampArm, _mats.DarkMetal, p + new Vector3(0f, 7f, 0f) + toRoad * 0.9f, armYaw, band: SceneryBand.Near);
-                    sink.Add(lampHead, _mats.LampGlow, p + new Vector3(0f, 6.88f, 0f) + toRoad * 1.7f, armYaw, shadows: false);
+                    var headAt = p + new Vector3(0f, 6.88f, 0f) + toRoad * 1.7f;
+                    sink.Add(lampHead, _mats.LampGlow, headAt, armYaw, shadows: false, band: SceneryBand.Near | SceneryBand.Far);
+                    sink.Add(distantLampHead, _mats.LampGlow, headAt, armYaw, shadows: false, band: SceneryBand.Distant);
                     _lamps.Add(p + new Vector3(0f, 6.7f, 0f) + toRoad * 1.7f);
                 }
             }
@@ -141,10 +152,13 @@ public sealed class RoadBuilder
             {
                 // Dirt verges and white marker posts along country roads.
                 var verge = MeshBuilder.Box(new Vector3(2.2f, 0.02f, len), 0f, "Verge", BoxFaces.Standing);
+                // Its 2 cm sides are gone beyond the near reach.
+                var farVerge = MeshBuilder.Box(new Vector3(2.2f, 0.02f, len), 0f, "FarVerge", BoxFaces.Top);
                 foreach (float side in new[] { -1f, 1f })
                 {
                     var c = mid + right * side * (e.Width * 0.5f + 1.1f) + new Vector3(0f, 0.02f, 0f);
-                    sink.Add(verge, _mats.Verge, c, SceneryKit.Yaw(yaw), shadows: false);
+                    sink.Add(verge, _mats.Verge, c, SceneryKit.Yaw(yaw), shadows: false, band: SceneryBand.Near);
+                    sink.Add(farVerge, _mats.Verge, c, SceneryKit.Yaw(yaw), shadows: false, band: SceneryBand.Far | SceneryBand.Distant);
                 }
                 int posts = (int)(len / 25f);
                 for (int i = 0; i <= posts; i++)

@@ -26,6 +26,18 @@ public static class SceneryKit
         return o;
     }
 
+    /// <summary>
+    /// A moving thing drawn as <paramref name="mesh"/> within <paramref name="reach"/> of the camera and as
+    /// its simpler twin <paramref name="distant"/> (of the same bounds) beyond, so exactly one of them shows.
+    /// </summary>
+    public static SceneObject MovingTwins(SceneObject parent, string name, Mesh mesh, Mesh distant, Material material, float reach)
+    {
+        var o = Visual(parent, name, mesh, material, Vector3.Zero, isStatic: false);
+        o.GetComponent<MeshRenderer>()!.DrawDistance = reach;
+        Visual(parent, name + "Distant", distant, material, Vector3.Zero, isStatic: false).GetComponent<MeshRenderer>()!.DrawFrom = reach;
+        return o;
+    }
+
     /// <summary>A water surface whose ripples drift slowly (its own scrolling material, so never batched).</summary>
     public static SceneObject Water(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position)
     {

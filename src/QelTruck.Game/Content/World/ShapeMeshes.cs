@@ -99,13 +99,39 @@ public sealed class ShapeMeshes
     private static readonly Color Trousers = new(0.2f, 0.22f, 0.3f);
 
     /// <summary>A walker's torso and head, standing on y = 0.</summary>
-    public Mesh PersonTorso(int style) => Get("torso" + style % Shirts.Length, () =>
+    public Mesh PersonTorso(int style) => Get("torso" + style % Shirts.Length, () => Torso(style, distant: false));
+
+    /// <summary>
+    /// The torso a few pixels tall: the head a box the size of the round one, no faces underneath, and
+    /// the same bounds, so the two swap at one distance.
+    /// </summary>
+    public Mesh DistantPersonTorso(int style) => Get("distantTorso" + style % Shirts.Length, () => Torso(style, distant: true));
+
+    private static Mesh Torso(int style, bool distant)
     {
         var w = new MeshWriter();
-        w.Append(MeshBuilder.Box(new Vector3(0.46f, 0.62f, 0.26f)), Matrix4x4.CreateTranslation(0f, 1.12f, 0f), Shirts[style % Shirts.Length]);
-        w.Append(MeshBuilder.Sphere(0.15f, 5, 8), Matrix4x4.CreateTranslation(0f, 1.6f, 0f), Skin);
-        return w.ToMesh("PersonTorso");
-    });
+        var body = Matrix4x4.CreateTranslation(0f, 1.12f, 0f);
+        var headAt = Matrix4x4.CreateTranslation(0f, 1.6f, 0f);
+        var head = MeshBuilder.Sphere(0.15f, 5, 8);
+        var shirt = Shirts[style % Shirts.Length];
+        if (!distant)
+        {
+            w.Append(MeshBuilder.Box(new Vector3(0.46f, 0.62f, 0.26f)), body, shirt);
+            w.Append(head, headAt, Skin);
+            return w.ToMesh("PersonTorso");
+        }
+        w.Append(MeshBuilder.Box(new Vector3(0.46f, 0.62f, 0.26f), 0f, "Torso", BoxFaces.Standing), body, shirt);
+        w.Append(BoxOver(head, BoxFaces.Standing), headAt, Skin);
+        return w.ToMesh("DistantPersonTorso");
+    }
+
+    /// <summary>A box filling the bounds of <paramref name="mesh"/>.</summary>
+    private static Mesh BoxOver(Mesh mesh, BoxFaces faces)
+    {
+        var w = new MeshWriter();
+        MeshBuilder.AddBox(w, (mesh.BoundsMin + mesh.BoundsMax) * 0.5f, mesh.BoundsMax - mesh.BoundsMin, 0f, faces);
+        return w.ToMesh(mesh.Name);
+    }
 
     /// <summary>A leg hanging down from its hip joint at the origin.</summary>
     public Mesh PersonLeg => Get("leg", () =>
@@ -135,18 +161,33 @@ public sealed class ShapeMeshes
     /// A small car body 4.2 m long on y = 0, facing -Z, painted <paramref name="paint"/> (any number:
     /// the paints repeat, and cars of one paint share one mesh, so they draw in one call).
     /// </summary>
-    public Mesh Car(int paint) => Get("car" + paint % CarPaints.Length, () =>
+    public Mesh Car(int paint) => Get("car" + paint % CarPaints.Length, () => CarBody(paint, distant: false));
+
+    /// <summary>
+    /// The car a few pixels long: its wheels boxes of their size, no faces underneath or hidden inside,
+    /// only the front of the lamps, and the same bounds, so the two swap at one distance.
+    /// </summary>
+    public Mesh DistantCar(int paint) => Get("distantCar" + paint % CarPaints.Length, () => CarBody(paint, distant: true));
+
+    private static Mesh CarBody(int paint, bool distant)
     {
         var c = CarPaints[paint % CarPaints.Length];
         var w = new MeshWriter();
-        w.Append(MeshBuilder.Box(new Vector3(1.8f, 0.7f, 4.2f)), Matrix4x4.CreateTranslation(0f, 0.65f, 0f), c);
-        w.Append(MeshBuilder.Box(new Vector3(1.6f, 0.6f, 2.2f)), Matrix4x4.CreateTranslation(0f, 1.3f, 0.2f), new Color(0.45f, 0.6f, 0.72f));
-        w.Append(MeshBuilder.Box(new Vector3(1.62f, 0.08f, 2.0f)), Matrix4x4.CreateTranslation(0f, 1.62f, 0.2f), c);
+        // The cabin's top is inside the roof and its bottom inside the body.
+        w.Append(MeshBuilder.Box(new Vector3(1.8f, 0.7f, 4.2f), 0f, "Body", distant ? BoxFaces.Standing : BoxFaces.All), Matrix4x4.CreateTranslation(0f, 0.65f, 0f), c);
+        w.Append(MeshBuilder.Box(new Vector3(1.6f, 0.6f, 2.2f), 0f, "Cabin", distant ? BoxFaces.Walls : BoxFaces.All), Matrix4x4.CreateTranslation(0f, 1.3f, 0.2f), new Color(0.45f, 0.6f, 0.72f));
+        w.Append(MeshBuilder.Box(new Vector3(1.62f, 0.08f, 2.0f), 0f, "Roof", distant ? BoxFaces.Standing : BoxFaces.All), Matrix4x4.CreateTranslation(0f, 1.62f, 0.2f), c);
+        var tyre = new Color(0.08f, 0.08f, 0.08f);
         foreach (var (x, z) in new[] { (-0.85f, -1.35f), (0.85f, -1.35f), (-0.85f, 1.35f), (0.85f, 1.35f) })
-            w.Append(MeshBuilder.Cylinder(0.34f, 0.26f, 8), Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, 0.34f, z), new Color(0.08f, 0.08f, 0.08f));
-        w.Append(MeshBuilder.Box(new Vector3(1.5f, 0.15f, 0.05f)), Matrix4x4.CreateTranslation(0f, 0.75f, -2.11f), new Color(1f, 0.95f, 0.7f));
-        return w.ToMesh("Car" + paint % CarPaints.Length);
-    });
+        {
+            var wheel = new MeshWriter();
+            wheel.Append(MeshBuilder.Cylinder(0.34f, 0.26f, 8), Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(x, 0.34f, z));
+            var mesh = wheel.ToMesh("Wheel");
+            w.Append(distant ? BoxOver(mesh, BoxFaces.Walls) : mesh, Matrix4x4.Identity, tyre);
+        }
+        w.Append(MeshBuilder.Box(new Vector3(1.5f, 0.15f, 0.05f), 0f, "Lamps", distant ? BoxFaces.Back : BoxFaces.All), Matrix4x4.CreateTranslation(0f, 0.75f, -2.11f), new Color(1f, 0.95f, 0.7f));
+        return w.ToMesh((distant ? "DistantCar" : "Car") + paint % CarPaints.Length);
+    }
 
     private static void Tri(MeshWriter w, Vector3 p0, Vector3 p1, Vector3 p2)
     {
