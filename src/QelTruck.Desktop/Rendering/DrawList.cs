@@ -35,14 +35,26 @@ internal sealed class DrawGroup
     public int StaticCasterCount;
     public bool Transparent;
 
-    /// <summary>A shown copy reaches where shadows show: drawn with the shadow lookup.</summary>
-    public bool Shadowed;
+    /// <summary>
+    /// How many shown copies reach where shadows show: the first ones of <see cref="Visible"/>, drawn
+    /// with the shadow lookup; the rest are drawn without it.
+    /// </summary>
+    public int ShadowedCount;
+
+    public bool Shadowed => ShadowedCount > 0;
     public int LastUsed;
 
     /// <summary>How near the nearest shown copy comes to the camera; groups are drawn nearest first.</summary>
     public float NearestDistance = float.MaxValue;
 
     public void AddVisible(in Matrix4x4 m) => Add(ref Visible, ref VisibleCount, m);
+
+    /// <summary>Counts the copy added last among the shadowed ones, moving it up to join them.</summary>
+    public void ShadowLast()
+    {
+        (Visible[ShadowedCount], Visible[VisibleCount - 1]) = (Visible[VisibleCount - 1], Visible[ShadowedCount]);
+        ShadowedCount++;
+    }
     public void AddCaster(in Matrix4x4 m) => Add(ref Casters, ref CasterCount, m);
     public void AddStaticCaster(in Matrix4x4 m) => Add(ref StaticCasters, ref StaticCasterCount, m);
 
@@ -103,7 +115,7 @@ internal sealed class DrawList
             g.VisibleCount = 0;
             g.CasterCount = 0;
             g.StaticCasterCount = 0;
-            g.Shadowed = false;
+            g.ShadowedCount = 0;
             g.NearestDistance = float.MaxValue;
         }
         int visible = 0;
@@ -144,7 +156,7 @@ internal sealed class DrawList
             {
                 g.AddVisible(t);
                 visible++;
-                if (shadows && !g.Shadowed) g.Shadowed = shaded.Intersects(centre, radius) && shaded.IntersectsBox(centre, half);
+                if (shadows && shaded.Intersects(centre, radius) && shaded.IntersectsBox(centre, half)) g.ShadowLast();
                 // To the box, not the sphere: a wide ground or lake plane far below the camera has a
                 // sphere round the camera, and drawn first it would be shaded under everything near.
                 g.NearestDistance = MathF.Min(g.NearestDistance, boxDistance);

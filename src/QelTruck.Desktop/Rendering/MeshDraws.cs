@@ -52,8 +52,9 @@ internal sealed unsafe class MeshDraws : IDisposable
     /// attribute its <see cref="ShaderLocationIndex.MatrixModel"/> location names.
     /// </summary>
     /// <param name="transforms">Model matrices in raylib's layout (the transpose of System.Numerics).</param>
-    public void Draw(Raylib_cs.Mesh mesh, Raylib_cs.Material material, Matrix4x4[] transforms, int count)
+    public void Draw(Raylib_cs.Mesh mesh, Raylib_cs.Material material, ReadOnlySpan<Matrix4x4> transforms)
     {
+        int count = transforms.Length;
         if (count <= 0 || mesh.VaoId == 0) return;
         Reserve(count);
         if (_columns.Length < count) _columns = new Matrix4x4[Math.Max(count, _columns.Length * 2)];

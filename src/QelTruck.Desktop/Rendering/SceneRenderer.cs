@@ -284,7 +284,7 @@ internal sealed class SceneRenderer : IDisposable
             foreach (var part in parts)
             {
                 if (count == 1) _draws.Draw(part, _depth.Material, casters[0]);
-                else _draws.Draw(part, _depthInstanced.Material, casters, count);
+                else _draws.Draw(part, _depthInstanced.Material, casters.AsSpan(0, count));
                 DrawCalls++;
                 _flush.Drawn();
             }
@@ -325,25 +325,51 @@ internal sealed class SceneRenderer : IDisposable
             DrawPaletteGroup(g, parts);
             return;
         }
-        var program = g.Shadowed ? (g.VisibleCount == 1 ? _single : _many) : (g.VisibleCount == 1 ? _plainSingle : _plainMany);
-        ApplyMaterial(program, g.Material);
+        // The copies out of the shadows' reach skip the lookup: on a software renderer a lookup costs
+        // its nine reads wherever it runs, also where it can only answer "lit".
         if (g.Mirrored) Rlgl.SetCullFace(0);
-        foreach (var part in parts)
-        {
-            if (g.VisibleCount == 1) _draws.Draw(part, program.Material, g.Visible[0]);
-            else _draws.Draw(part, program.Material, g.Visible, g.VisibleCount);
-            DrawCalls++;
-            _flush.Drawn();
-        }
+        int shadowed = g.ShadowedCount;
+        if (shadowed > 0) DrawCopies(g, parts, g.Visible.AsSpan(0, shadowed), _single, _many);
+        if (g.VisibleCount > shadowed) DrawCopies(g, parts, g.Visible.AsSpan(shadowed, g.VisibleCount - shadowed), _plainSingle, _plainMany);
         // raylib's cull modes: 0 culls front faces, 1 back faces (the default).
         if (g.Mirrored) Rlgl.SetCullFace(1);
     }
 
+    private void DrawCopies(DrawGroup g, Raylib_cs.Mesh[] parts, ReadOnlySpan<Matrix4x4> copies, ShaderProgram single, ShaderProgram many)
+    {
+        var program = copies.Length == 1 ? single : many;
+        ApplyMaterial(program, g.Material);
+        foreach (var part in parts)
+        {
+            if (copies.Length == 1) _draws.Draw(part, program.Material, copies[0]);
+            else _draws.Draw(part, program.Material, copies);
+            DrawCalls++;
+            _flush.Drawn();
+        }
+    }
+
     /// <summary>A mesh of many materials in one call per copy: its rows go up once per frame.</summary>
-    private unsafe void DrawPaletteGroup(DrawGroup g, Raylib_cs.Mesh[] parts)
+    private void DrawPaletteGroup(DrawGroup g, Raylib_cs.Mesh[] parts)
     {
         var rows = _palettes.Rows(g.Palette!);
-        bool plain = !g.Shadowed && !ReferenceEquals(_plainPalette, _palette);
+        if (g.Mirrored) Rlgl.SetCullFace(0);
+        for (int i = 0; i < g.VisibleCount; i++)
+        {
+            var p = PaletteProgram(rows, shadowed: i < g.ShadowedCount);
+            foreach (var part in parts)
+            {
+                _draws.Draw(part, p.Material, g.Visible[i]);
+                DrawCalls++;
+                _flush.Drawn();
+            }
+        }
+        if (g.Mirrored) Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>The palette program with or without the shadow lookup, holding <paramref name="rows"/>.</summary>
+    private unsafe ShaderProgram PaletteProgram(PaletteRows rows, bool shadowed)
+    {
+        bool plain = !shadowed && !ReferenceEquals(_plainPalette, _palette);
         var p = plain ? _plainPalette : _palette;
         ref var uploaded = ref plain ? ref _plainPaletteUploaded : ref _paletteUploaded;
         if (!ReferenceEquals(rows, uploaded))
@@ -356,15 +382,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         p.Material.Maps[0].Color = Raylib_cs.Color.White;
         p.Material.Maps[0].Texture = _palettes.Atlas.Texture;
-        if (g.Mirrored) Rlgl.SetCullFace(0);
-        for (int i = 0; i < g.VisibleCount; i++)
-            foreach (var part in parts)
-            {
-                _draws.Draw(part, p.Material, g.Visible[i]);
-                DrawCalls++;
-                _flush.Drawn();
-            }
-        if (g.Mirrored) Rlgl.SetCullFace(1);
+        return p;
     }
 
     private unsafe void ApplyMaterial(ShaderProgram p, PMaterial m)

@@ -197,7 +197,9 @@ internal static class ShaderSources
         {
             vec3 p = fragLight;
             // Fade out towards the edge of the shaded area round the camera (the map reaches further)
-            // instead of stopping at a line; past it, and past the map, no read is needed.
+            // instead of stopping at a line; past it, and past the map, all is lit. (A software
+            // renderer runs both sides of a branch: what spares it reads is drawing such copies
+            // with the plain shader.)
             vec2 q = abs(p.xy - shadowFade.xy);
             float shown = clamp(shadowFade.z - shadowFade.w * max(q.x, q.y), 0.0, 1.0);
             if (shown <= 0.0 || p.z >= 1.0) return 1.0;
@@ -227,9 +229,7 @@ internal static class ShaderSources
             vec4 tex = texture(texture0, fragTexCoord);
         #endif
         #ifdef SHADOWS
-            // Faces turned from the sun get no direct light to shadow: skipped, block by block.
-            vec3 lit = fragAmbient;
-            if (fragDirect.r + fragDirect.g + fragDirect.b > 0.0) lit += fragDirect * litShare();
+            vec3 lit = fragAmbient + fragDirect * litShare();
         #else
             vec3 lit = fragLit;
         #endif

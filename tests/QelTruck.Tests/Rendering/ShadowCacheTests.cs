@@ -202,7 +202,7 @@ public class ShadowCacheTests
     }
 
     [Fact]
-    public void Only_groups_reaching_the_shaded_area_are_drawn_with_the_shadow_lookup()
+    public void Only_copies_reaching_the_shaded_area_are_drawn_with_the_shadow_lookup()
     {
         var s = new CasterScene();
         MeshRenderer Own(string name, Vector3 at, bool isStatic = true)
@@ -214,9 +214,11 @@ public class ShadowCacheTests
         Own("Near", new Vector3(2f, 0f, -20f));
         Own("Beyond", new Vector3(0f, 0f, -150f));
         Own("FarAside", new Vector3(55f, 0f, -60f));
-        // A row of trees drawn in one call: one copy in reach takes the lookup for all.
+        // A row of trees of one mesh and material: the copies in reach take the lookup, those far
+        // down the road do not.
         var row = new Material("Row", Color.White);
-        foreach (var z in new[] { -30f, -250f })
+        var rowAt = new[] { -250f, -30f, -180f, -10f };
+        foreach (var z in rowAt)
             s.Add("Tree", new Vector3(-4f, 0f, z), isStatic: true).Material = row;
         // Centred 5 m past the shaded area's side (33.6 m from its middle, 22.4 m ahead, seen from
         // the sun): a shed is out, a hangar reaches in.
@@ -230,6 +232,13 @@ public class ShadowCacheTests
         {
             ["Near"] = true, ["Beyond"] = false, ["FarAside"] = false, ["Row"] = true, ["Shed"] = false, ["Hangar"] = true,
         }, shadowed);
+        var trees = s.List.Groups.Single(g => g.Material == row);
+        Assert.Equal(rowAt.Length, trees.VisibleCount);
+        Assert.Equal(2, trees.ShadowedCount);
+        // The shadowed copies come first, each copy drawn once.
+        var drawnAt = trees.Visible.Take(trees.VisibleCount).Select(m => Matrix4x4.Transpose(m).Translation.Z).ToArray();
+        Assert.Equal(new[] { -30f, -10f }, drawnAt.Take(2).Order().ToArray());
+        Assert.Equal(rowAt.Order(), drawnAt.Order());
 
         s.List.Build(RenderView.Of(s.Engine), Frustum.FromViewProjection(Matrix4x4.CreatePerspectiveFieldOfView(1f, 1f, 0.1f, 500f)),
             default, false, Vector3.Zero, null, s.Window.Shaded);
