@@ -40,7 +40,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShadowMap _shadow;
     private readonly ShadowWindow _shadowWindow = new();
     private readonly Precipitation3D _precipitation = new();
-    private readonly Raylib_cs.Mesh[] _skyBox;
+    private readonly Raylib_cs.Mesh[] _skyDome, _skyCap;
+    private readonly SkyCap _skyCapColour = new();
     private Scene? _scene;
 
     public SceneRenderer()
@@ -59,7 +60,8 @@ internal sealed class SceneRenderer : IDisposable
         _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, false);
         _shadow = new ShadowMap(ShadowWindow.MapTexels);
         if (!_shadow.Ready) Log.Warn("Shadow framebuffer is not complete; drawing without shadows.");
-        _skyBox = MeshUpload.Upload(SkyDome());
+        _skyDome = MeshUpload.Upload(SkyDome(0, SkyCap.FirstRing));
+        _skyCap = MeshUpload.Upload(SkyDome(SkyCap.FirstRing, SkyCap.Rings));
     }
 
     public GpuResources Gpu => _gpu;
@@ -176,13 +178,13 @@ internal sealed class SceneRenderer : IDisposable
 
         if (shadows) RenderShadowPass();
 
-        Raylib.ClearBackground(v.Background);
-        Rlgl.SetClipPlanes(near, far);
-        Raylib.BeginMode3D(new Camera3D(pos, pos + forward, up, v.Fov, CameraProjection.Perspective));
-
         var fog = settings.FogEnabled
             ? new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, Math.Max(0f, settings.FogDensity))
             : Vector4.Zero;
+        var skyCap = settings.Skybox is { } skybox ? _skyCapColour.ClearColour(skybox, fog) : null;
+        Raylib.ClearBackground(skyCap ?? v.Background);
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(new Camera3D(pos, pos + forward, up, v.Fov, CameraProjection.Perspective));
 
         var ambient = new Vector3(settings.AmbientSkyColor.R, settings.AmbientSkyColor.G, settings.AmbientSkyColor.B);
         float texel = 1f / ShadowWindow.MapTexels;
@@ -224,7 +226,7 @@ internal sealed class SceneRenderer : IDisposable
         _draws.Finish();
         _flush.Now();
 
-        if (settings.Skybox is { } sky) DrawSky(sky, pos, near, far, fog);
+        if (settings.Skybox is { } sky) DrawSky(sky, pos, near, far, fog, drawCap: skyCap is null);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -394,7 +396,7 @@ internal sealed class SceneRenderer : IDisposable
         p.Set(p.Unlit, m.Unlit ? 1f : 0f);
     }
 
-    private unsafe void DrawSky(PMaterial sky, Vector3 eye, float near, float far, Vector4 fog)
+    private unsafe void DrawSky(PMaterial sky, Vector3 eye, float near, float far, Vector4 fog, bool drawCap)
     {
         float size = Math.Clamp(near * 20f, 1f, far * 0.4f);
         float turn = sky.GetFloat(Sky.RotationName);
@@ -403,10 +405,12 @@ internal sealed class SceneRenderer : IDisposable
         var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(-turn * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(eye);
         _sky.Material.Maps[0].Color = ToRaylib(sky.Color);
         _sky.Material.Maps[0].Texture = sky.MainTexture is { } tex ? _gpu.Texture(tex) : WhiteTexture;
-        _sky.Set(_sky.Fog, new Vector4(fog.X, fog.Y, fog.Z, fog.W > 0 ? 0.7f : 0f));
+        _sky.Set(_sky.Fog, new Vector4(fog.X, fog.Y, fog.Z, fog.W > 0 ? SkyCap.Haze : 0f));
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var part in _skyBox) Raylib.DrawMesh(part, _sky.Material, Matrix4x4.Transpose(model));
+        foreach (var part in _skyDome) Raylib.DrawMesh(part, _sky.Material, Matrix4x4.Transpose(model));
+        if (drawCap)
+            foreach (var part in _skyCap) Raylib.DrawMesh(part, _sky.Material, Matrix4x4.Transpose(model));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         DrawCalls++;
@@ -414,13 +418,14 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// A unit sphere whose U is the heading (0 at −Z, growing clockwise seen from above) and V the angle
-    /// down from straight up, matching <see cref="TextureGen.SkyPanorama"/>.
+    /// down from straight up, matching <see cref="TextureGen.SkyPanorama"/>: the band of its rings
+    /// from <paramref name="fromRing"/> to <paramref name="toRing"/> (of <see cref="SkyCap.Rings"/>).
     /// </summary>
-    private static Platform.Rendering.Mesh SkyDome()
+    private static Platform.Rendering.Mesh SkyDome(int fromRing, int toRing)
     {
-        const int Rings = 16, Segments = 32;
+        const int Rings = SkyCap.Rings, Segments = 32;
         var w = new MeshWriter();
-        for (int r = 0; r <= Rings; r++)
+        for (int r = fromRing; r <= toRing; r++)
         {
             float theta = MathF.PI * r / Rings;
             for (int s = 0; s <= Segments; s++)
@@ -431,7 +436,7 @@ internal sealed class SceneRenderer : IDisposable
                 w.AddVertex(d, -d, new Vector2(u, (float)r / Rings));
             }
         }
-        for (int r = 0; r < Rings; r++)
+        for (int r = 0; r < toRing - fromRing; r++)
             for (int s = 0; s < Segments; s++)
             {
                 int a = r * (Segments + 1) + s;
@@ -452,7 +457,8 @@ internal sealed class SceneRenderer : IDisposable
         _draws.Dispose();
         _shadow.Dispose();
         _precipitation.Dispose();
-        foreach (var m in _skyBox) Raylib.UnloadMesh(m);
+        foreach (var m in _skyDome) Raylib.UnloadMesh(m);
+        foreach (var m in _skyCap) Raylib.UnloadMesh(m);
         _lit.Dispose();
         _litInstanced.Dispose();
         _litShadowed.Dispose();
