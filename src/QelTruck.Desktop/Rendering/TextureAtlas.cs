@@ -60,7 +60,8 @@ internal sealed unsafe class TextureAtlas : IDisposable
 
     /// <summary>
     /// Where a required picture lies: xy the atlas coordinates of its first texel's corner, zw its
-    /// size in atlas coordinates; w is negative for a picture clamped at its edges.
+    /// size in atlas coordinates; w is negative for a picture clamped at its edges. No picture is
+    /// white: a point with no size.
     /// </summary>
     public Vector4 Rect(PTexture? texture) => _rects.TryGetValue(texture ?? _white, out var r) ? r : _rects[_white];
 
@@ -116,8 +117,11 @@ internal sealed unsafe class TextureAtlas : IDisposable
                 Fill(pixels, size, x, y, slot, t);
                 int margin = (slot - t.Width) / 2;
                 float s = size;
-                _rects[t] = new Vector4((x + margin) / s, (y + margin) / s,
-                    t.Width / s, (t.Repeat ? 1f : -1f) * t.Height / s);
+                // Untextured entries read one point in the middle of the white slot, whatever their
+                // coordinates: a thin post's would pick a level where the slot is a texel, filtered with its neighbours.
+                _rects[t] = ReferenceEquals(t, _white)
+                    ? new Vector4((x + slot / 2) / s, (y + slot / 2) / s, 0f, 0f)
+                    : new Vector4((x + margin) / s, (y + margin) / s, t.Width / s, (t.Repeat ? 1f : -1f) * t.Height / s);
             }
             x += slot;
         }

@@ -164,7 +164,8 @@ public sealed class WorldBuilderTests
                 Assert.True(far.Mesh.TriangleCount <= twins.Sum(p => p.Mesh.TriangleCount), far.Mesh.Name);
             }
             // Each look's levels follow one another outwards without overlapping, each simpler than the last.
-            foreach (var look in cell.GroupBy(p => (p.Material, p.Shadows, p.Palette is null)))
+            // A near palette mesh holds only the cell's untextured colours: the far one stands for all its near meshes (above).
+            foreach (var look in cell.Where(p => p.Palette is null || p.Band!.Value.From > 0f).GroupBy(p => (p.Material, p.Shadows, p.Palette is null)))
             {
                 var levels = look.OrderBy(p => p.Band!.Value.From).ToList();
                 for (int i = 1; i < levels.Count; i++)

@@ -63,7 +63,7 @@ public sealed class PaletteMergeTests
     }
 
     [Fact]
-    public void Far_town_cells_draw_one_palette_mesh_and_near_ones_keep_their_materials_and_weather_twins()
+    public void Far_town_cells_draw_one_palette_mesh_and_near_ones_keep_their_textured_materials_and_weather_twins()
     {
         var engine = NewEngine();
         var mats = WorldMaterials.Of(engine);
@@ -72,21 +72,29 @@ public sealed class PaletteMergeTests
         var near = parts.Where(p => p.Band is not { From: > 0f }).ToList();
         Assert.NotEmpty(far);
         Assert.All(far, p => Assert.True(p.Palette is not null ? p.Mesh.Slots is not null : !MaterialPalette.Fits(p.Material), p.Mesh.Name));
-        Assert.All(near, p => Assert.Null(p.Palette));
-        // One palette mesh per far cell and distance level (a second only where 16-bit indices run out).
-        Assert.All(far.Where(p => p.Palette is not null).GroupBy(p => (p.Region, p.Band)),
+        // Near, a palette mesh holds only untextured colours (a white texel, as drawn on their own);
+        // a textured material keeps its own mesh and texture.
+        var nearPalettes = near.Where(p => p.Palette is not null).ToList();
+        Assert.NotEmpty(nearPalettes);
+        Assert.All(nearPalettes, p => Assert.All(p.Mesh.Slots!.Distinct(), i => Assert.Null(p.Palette![i].MainTexture)));
+        Assert.All(near.Where(p => p.Palette is null), p => Assert.True(p.Material.MainTexture is not null || !MaterialPalette.Fits(p.Material), p.Mesh.Name));
+        // One palette mesh per cell, distance level and shadow casting (a second only where 16-bit indices run out).
+        Assert.All(parts.Where(p => p.Palette is not null).GroupBy(p => (p.Region, p.Band, p.Shadows)),
             cell => Assert.True(cell.Count() == 1 || cell.Sum(p => p.Mesh.Positions.Length) > StaticBatcher.MaxVerticesPerMesh, cell.First().Mesh.Name));
 
-        // Flat roofs keep their own material near and their own entry far: baked into a plain colour
-        // they would never turn snowy.
+        // Flat roofs keep their own entry near and far: baked into a plain colour they would never turn snowy.
         var palette = far.First(p => p.Palette is not null).Palette!;
-        var farMaterials = far.Where(p => p.Palette is not null).SelectMany(p => p.Mesh.Slots!).Distinct().Select(i => palette[i]).ToHashSet();
+        IReadOnlySet<Material> Picked(IEnumerable<SceneryBlueprint.Part> ps) =>
+            ps.Where(p => p.Palette is not null).SelectMany(p => p.Mesh.Slots!).Distinct().Select(i => palette[i]).ToHashSet();
+        var farMaterials = Picked(far);
         foreach (var dry in new[] { mats.FlatRoof, mats.Roof, mats.TownRoad, mats.Leaves })
         {
             Assert.Contains(dry, farMaterials);
-            Assert.Contains(near, p => p.Material == dry);
+            if (dry.MainTexture is null) Assert.Contains(dry, Picked(near));
+            else Assert.Contains(near, p => p.Material == dry);
         }
         Assert.DoesNotContain(mats.Paint, farMaterials);
+        Assert.DoesNotContain(near, p => p.Material == mats.Paint);
     }
 
     [Fact]
@@ -161,5 +169,22 @@ public sealed class PaletteMergeTests
                     || a.y + a.size * 3 / 2 <= b.y - b.size / 2 || b.y + b.size * 3 / 2 <= a.y - a.size / 2;
                 Assert.True(apart, $"{pictures[i].Name} and {pictures[j].Name} overlap");
             }
+    }
+
+    [Fact]
+    public void An_untextured_entry_reads_one_point_of_white_whatever_its_coordinates()
+    {
+        // A thin post's coordinates pick the coarsest level, where a slot is one texel filtered with
+        // its neighbours: a point with no size always reads level 0 in the middle of the white slot.
+        var atlas = new TextureAtlas(upload: false);
+        atlas.Require(Picture(64, "Dark"));
+        atlas.Require(null);
+        atlas.Refresh();
+        var r = atlas.Rect(null);
+        Assert.Equal(Vector2.Zero, new Vector2(r.Z, r.W));
+        int x0 = (int)MathF.Round(r.X * atlas.Size), y0 = (int)MathF.Round(r.Y * atlas.Size);
+        for (int y = y0 - 1; y <= y0; y++)
+            for (int x = x0 - 1; x <= x0; x++)
+                Assert.All(atlas.Pixels.AsSpan((y * atlas.Size + x) * 4, 4).ToArray(), b => Assert.Equal(255, b));
     }
 }

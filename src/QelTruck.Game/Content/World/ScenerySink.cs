@@ -59,7 +59,8 @@ public sealed class ScenerySink
     /// <param name="palette">
     /// Beyond the near reach (everywhere without one), a region's opaque materials go into one mesh per
     /// level whose vertices name their material: one draw for a far cell, each material still wearing
-    /// its weather twin. Near cells keep a mesh per material, which draws its pixels more cheaply.
+    /// its weather twin. Near cells keep a mesh per textured material, which draws its pixels more
+    /// cheaply and exactly as its own texture; their untextured ones join the cell's palette mesh.
     /// </param>
     /// <param name="twinned">Materials with weather twins: never baked into the paint, where their twin would not apply.</param>
     public ScenerySink(Func<Vector3, int> regionOf, Material? paint = null, float nearReach = float.PositiveInfinity, float farReach = float.PositiveInfinity,
@@ -130,6 +131,9 @@ public sealed class ScenerySink
             if (far != 0) WriterFor(new Key(region, null, false, far), mesh.Positions.Length).Append(mesh, world, tint, slot);
             if ((band & SceneryBand.Near) == 0) return;
             band = SceneryBand.Near;
+            // Untextured colours read plain white from the atlas, so near they join the palette too:
+            // the plain colours, lamps and flat roofs of a near cell then cost one call, not four.
+            if (material.MainTexture is null) { WriterFor(new Key(region, null, shadows, band), mesh.Positions.Length).Append(mesh, world, tint, slot); return; }
         }
         // Only opaque colours bake: the paint is drawn with the opaque surfaces.
         if (_paint is not null && material != _paint && material.MainTexture is null && !material.Unlit && material.Emission == Color.Black
