@@ -183,7 +183,7 @@ public sealed class Engine : IDisposable
         {
             if (c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            Guard(c, c.OnStart);
+            Notify(c, Moment.Start);
         }
     }
 
@@ -225,13 +225,13 @@ public sealed class Engine : IDisposable
         if (!c.Created)
         {
             c.Created = true;
-            Guard(c, c.OnCreated);
+            Notify(c, Moment.Created);
             if (c.IsDestroyed || c.SceneObject.IsDestroyRequested && c.SceneObject.IsDestroyed) return;
         }
         if (c.Enabled && !c.EnabledCalled && c.SceneObject.ActiveInHierarchy)
         {
             c.EnabledCalled = true;
-            Guard(c, c.OnEnabled);
+            Notify(c, Moment.Enabled);
             if (!c.Started) _pendingStart.Add(c);
         }
     }
@@ -241,7 +241,7 @@ public sealed class Engine : IDisposable
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Guard(c, c.OnDisabled);
+            Notify(c, Moment.Disabled);
         }
     }
 
@@ -352,7 +352,7 @@ public sealed class Engine : IDisposable
         foreach (var c in o.Components.ToArray())
         {
             Deactivate(c);
-            if (c.Created) Guard(c, c.OnDestroyed);
+            if (c.Created) Notify(c, Moment.Destroyed);
             c.IsDestroyed = true;
             Sequences.StopAll(c);
             Delayed.CancelAll(c);
@@ -435,6 +435,26 @@ public sealed class Engine : IDisposable
     {
         try { action(); }
         catch (Exception ex) when (!ThrowOnComponentException) { ReportException(owner, ex); }
+    }
+
+    private enum Moment { Created, Enabled, Start, Disabled, Destroyed }
+
+    // A switch, not a method group: that would make a delegate on every call, and traffic cars
+    // switch their parts on and off all the time.
+    private void Notify(Component c, Moment moment)
+    {
+        try
+        {
+            switch (moment)
+            {
+                case Moment.Created: c.OnCreated(); break;
+                case Moment.Enabled: c.OnEnabled(); break;
+                case Moment.Start: c.OnStart(); break;
+                case Moment.Disabled: c.OnDisabled(); break;
+                default: c.OnDestroyed(); break;
+            }
+        }
+        catch (Exception ex) when (!ThrowOnComponentException) { ReportException(c, ex); }
     }
 
     internal bool Guard(Component owner, Func<bool> func, bool fallback)

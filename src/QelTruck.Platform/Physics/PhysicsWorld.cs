@@ -26,6 +26,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<PhysicsBody> _moving = new();
     private readonly HashSet<Collider> _dirtyColliders = new();
     private readonly List<Collider> _dirtyBuffer = new();
+    private readonly List<Collider> _colliderBuffer = new();
     private readonly HashSet<PhysicsBody> _dirtyBodies = new();
     private readonly List<PhysicsBody> _bodyBuffer = new();
     private readonly List<PhysicsBody> _placed = new();
@@ -53,7 +54,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _contacts = new ContactTracker(this, _events);
         _triggers = new TriggerTracker(this, _events);
         _rayFilter = RayFilter;
+        _world.DynamicTree.Filter = PairFilter;
     }
+
+    // Two fixed bodies never meet. A new static body stays awake until the next step, and without
+    // this its shapes pair with their neighbours (a terrain's triangles: thousands of pairs), which
+    // the broad phase then drops a few at a time and shrinks its table for, a 128 KB allocation
+    // seconds into the drive.
+    private static bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        !(a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static })
+        && World.DefaultDynamicTreeFilter(a, b);
 
     ~PhysicsWorld()
     {
@@ -129,8 +139,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         body.Jitter.AngularVelocity = w;
         AddBody(body);
         body.MarkShapesDirty();
-        foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
+        _colliderBuffer.Clear();
+        rb.SceneObject.GetComponentsInChildren(_colliderBuffer);
+        foreach (var c in _colliderBuffer)
             if (c.IsActiveAndEnabled) _dirtyColliders.Add(c);
+        _colliderBuffer.Clear();
     }
 
     internal void RemoveRigidBody(RigidBody rb)
@@ -138,7 +151,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         var body = rb.Body;
         if (body is null) return;
         rb.Body = null;
-        foreach (var c in body.Colliders.ToArray())
+        foreach (var c in body.Colliders)
         {
             ForgetShapes(c);
             c.Body = null;
@@ -261,11 +274,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// </summary>
     public void AddPreStep(Component owner, Action step)
     {
-        if (_preStep.Exists(p => p.owner == owner && p.step == step)) return;
-        _preStep.Add((owner, step));
+        // A plain search, not a capturing lambda: traffic cars add and remove theirs as they wake and park.
+        if (_preStep.IndexOf((owner, step)) < 0) _preStep.Add((owner, step));
     }
 
-    public void RemovePreStep(Component owner, Action step) => _preStep.RemoveAll(p => p.owner == owner && p.step == step);
+    public void RemovePreStep(Component owner, Action step)
+    {
+        int i = _preStep.IndexOf((owner, step));
+        if (i >= 0) _preStep.RemoveAt(i);
+    }
 
     public void FixedStep(float dt)
     {

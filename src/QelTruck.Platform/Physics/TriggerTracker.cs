@@ -53,7 +53,8 @@ internal sealed class TriggerTracker
 
     public void AddOrUpdate(Collider c)
     {
-        var zone = _zones.Find(z => z.Collider == c);
+        int i = IndexOf(c);
+        var zone = i >= 0 ? _zones[i] : null;
         if (zone is null)
         {
             zone = new Zone { Collider = c };
@@ -69,9 +70,17 @@ internal sealed class TriggerTracker
         zone.Shapes = zone.Collider.CreateLocalShapes(zone.BuiltScale);
     }
 
+    // Every collider switched off asks: a plain search, not a capturing lambda.
+    private int IndexOf(Collider c)
+    {
+        for (int i = 0; i < _zones.Count; i++)
+            if (_zones[i].Collider == c) return i;
+        return -1;
+    }
+
     public void Remove(Collider c)
     {
-        int i = _zones.FindIndex(z => z.Collider == c);
+        int i = IndexOf(c);
         if (i < 0) return;
         _zones.RemoveAt(i);
         _gone.Clear();

@@ -151,6 +151,21 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void Changing_figures_fill_the_cache_and_then_take_over_old_layouts_without_garbage()
+    {
+        // A speedometer and a clock: every value is a text never seen before, past the cache's size.
+        var font = Font();
+        var layout = new TextLayout();
+        var figures = new string[TextLayout.Capacity + 200];
+        for (int i = 0; i < figures.Length; i++) figures[i] = $"{i % 180} km {i}";
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var text in figures) layout.Get(font, text, 300f, Size);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.Equal(TextLayout.Capacity, layout.Count);
+        Assert.Equal(["9 km 9"], Lines(font, layout.Get(font, "9 km 9", 300f, Size)));
+    }
+
+    [Fact]
     public void A_character_the_font_lacks_takes_the_question_marks_glyph()
     {
         var font = Font();

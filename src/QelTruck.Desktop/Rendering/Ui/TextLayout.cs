@@ -21,6 +21,14 @@ internal sealed class TextLayout
 
     private readonly Dictionary<Key, LinkedListNode<LaidOutText>> _cache = new(Capacity);
     private readonly LinkedList<LaidOutText> _recent = new();
+    private readonly Stack<LinkedListNode<LaidOutText>> _unused = new(Capacity);
+
+    // Every layout is made up front (a few hundred KB), so the HUD's changing figures, each a new
+    // text, fill the cache without making garbage while driving.
+    public TextLayout()
+    {
+        for (int i = 0; i < Capacity; i++) _unused.Push(new LinkedListNode<LaidOutText>(new LaidOutText()));
+    }
 
     /// <summary>Layouts held now.</summary>
     public int Count => _cache.Count;
@@ -82,7 +90,7 @@ internal sealed class TextLayout
             _recent.RemoveLast();
             _cache.Remove(new Key(node.Value.Text, node.Value.Font!, node.Value.Size));
         }
-        else node = new LinkedListNode<LaidOutText>(new LaidOutText());
+        else node = _unused.Pop();
         Layout(node.Value, font, text, maxWidth, size);
         _cache.Add(key, node);
         _recent.AddFirst(node);
