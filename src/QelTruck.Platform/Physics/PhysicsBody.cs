@@ -40,17 +40,42 @@ internal sealed class PhysicsBody
         Object = obj;
         Jitter = world.Jitter.CreateRigidBody();
         Jitter.Tag = this;
-        for (var p = obj.Parent; p is not null; p = p.Parent) Depth++;
         if (owner is null)
         {
             Jitter.MotionType = MotionType.Static;
+            for (var p = obj.Parent; p is not null; p = p.Parent) Depth++;
         }
-        else
-        {
-            Jitter.AffectedByGravity = owner.UseGravity;
-            UpdateDamping();
-            UpdateConstraints();
-        }
+    }
+
+    /// <summary>Takes the rigid body's settings, which may have changed while the body was parked.</summary>
+    public void TakeSettings()
+    {
+        if (Owner is null) return;
+        Depth = 0;
+        for (var p = Object.Parent; p is not null; p = p.Parent) Depth++;
+        Jitter.MotionType = Owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        Jitter.AffectedByGravity = Owner.UseGravity;
+        UpdateDamping();
+        UpdateConstraints();
+        SyncedVersion = -1;
+        KinematicTarget = false;
+        ShapesDirty = true;
+    }
+
+    /// <summary>Out of the simulation's way while its rigid body is switched off: no shapes, fixed, at rest.</summary>
+    public void Park()
+    {
+        RemoveShapes();
+        Jitter.MotionType = MotionType.Static;
+    }
+
+    // A few shapes (a car's box and capsule) go one by one: taking them all at once makes a set
+    // each time. A terrain's thousands go at once, as one by one searches the list for each.
+    private void RemoveShapes()
+    {
+        var shapes = Jitter.Shapes;
+        if (shapes.Count > 8) Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+        else for (int i = shapes.Count - 1; i >= 0; i--) Jitter.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     public bool IsStatic => Owner is null;
@@ -79,12 +104,13 @@ internal sealed class PhysicsBody
         if (Owner is null) return;
         var c = Owner.Constraints;
         var axes = MotionAxes.All;
-        if (c.HasFlag(RigidBodyConstraints.FreezePositionX)) axes &= ~MotionAxes.LinearX;
-        if (c.HasFlag(RigidBodyConstraints.FreezePositionY)) axes &= ~MotionAxes.LinearY;
-        if (c.HasFlag(RigidBodyConstraints.FreezePositionZ)) axes &= ~MotionAxes.LinearZ;
-        if (c.HasFlag(RigidBodyConstraints.FreezeRotationX)) axes &= ~MotionAxes.AngularX;
-        if (c.HasFlag(RigidBodyConstraints.FreezeRotationY)) axes &= ~MotionAxes.AngularY;
-        if (c.HasFlag(RigidBodyConstraints.FreezeRotationZ)) axes &= ~MotionAxes.AngularZ;
+        // Bit tests rather than HasFlag, which boxes in an unoptimised build.
+        if ((c & RigidBodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidBodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidBodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidBodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidBodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidBodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
         Jitter.AllowedMotion = axes;
     }
 
@@ -112,7 +138,7 @@ internal sealed class PhysicsBody
     {
         ShapesDirty = false;
         foreach (var c in Colliders) _world.ForgetShapes(c);
-        if (Jitter.Shapes.Count > 0) Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveShapes();
 
         var t = Object.Transform;
         var bodyPos = t.Position;

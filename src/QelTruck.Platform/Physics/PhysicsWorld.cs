@@ -131,9 +131,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     internal void AddRigidBody(RigidBody rb)
     {
         if (rb.Body is not null) return;
-        var body = new PhysicsBody(this, rb, rb.SceneObject);
+        var body = rb.Parked ?? new PhysicsBody(this, rb, rb.SceneObject);
+        rb.Parked = null;
         rb.Body = body;
-        if (rb.IsKinematic) body.Jitter.MotionType = MotionType.Kinematic;
+        body.TakeSettings();
         rb.TakePending(out var v, out var w);
         body.Jitter.Velocity = v;
         body.Jitter.AngularVelocity = w;
@@ -159,7 +160,20 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             if (c.IsActiveAndEnabled) _dirtyColliders.Add(c);
         }
         body.Colliders.Clear();
-        RemoveBody(body);
+        Unregister(body);
+        if (_world.IsDisposed) return;
+        // Kept in the simulation without shapes, for the body to come back as it was: a traffic
+        // car parks and wakes all the time, and a new engine body is about a kilobyte of objects.
+        body.Park();
+        rb.Parked = body;
+    }
+
+    /// <summary>Takes out of the simulation the body a switched-off rigid body kept.</summary>
+    internal void DropParked(RigidBody rb)
+    {
+        if (rb.Parked is not { } body) return;
+        rb.Parked = null;
+        if (!_world.IsDisposed) _world.Remove(body.Jitter);
     }
 
     private void AddBody(PhysicsBody body)
@@ -176,6 +190,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private void RemoveBody(PhysicsBody body)
     {
+        Unregister(body);
+        if (!_world.IsDisposed) _world.Remove(body.Jitter);
+    }
+
+    private void Unregister(PhysicsBody body)
+    {
         _bodies.Remove(body);
         _moving.Remove(body);
         _dirtyBodies.Remove(body);
@@ -184,7 +204,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         body.Jitter.BeginCollide -= _contacts.OnBegin;
         body.Jitter.EndCollide -= _contacts.OnEnd;
         foreach (var c in body.Colliders) ForgetShapes(c);
-        if (!_world.IsDisposed) _world.Remove(body.Jitter);
     }
 
     private void Detach(Collider c)

@@ -37,6 +37,8 @@ public sealed class RigidBody : Component
 
     internal PhysicsWorld? World;
     internal PhysicsBody? Body;
+    /// <summary>The body while switched off, kept to be taken up again.</summary>
+    internal PhysicsBody? Parked;
 
     public float Mass
     {
@@ -196,4 +198,6 @@ public sealed class RigidBody : Component
     }
 
     protected internal override void OnDisabled() => World?.RemoveRigidBody(this);
+
+    protected internal override void OnDestroyed() => World?.DropParked(this);
 }
