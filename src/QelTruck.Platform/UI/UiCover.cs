@@ -29,13 +29,19 @@ public static class UiCover
 
     private static bool Covers(SceneObject o, Widget widget, CanvasScaling scaling, Vector2 window)
     {
+        if (!IsOpaque(o, widget) || o.GetComponent<Image>()!.CornerRadius * scaling.Scale > 0.5f) return false;
+        var r = scaling.ToWindowFilling(widget.DrawnRect);
+        return r.X <= 0f && r.Y <= 0f && r.Right >= window.X && r.Bottom >= window.Y;
+    }
+
+    /// <summary>Whether the widget's image hides what is beneath it (within its rounded corners).</summary>
+    internal static bool IsOpaque(SceneObject o, Widget widget)
+    {
         if (o.GetComponent<Image>() is not { Enabled: true } image) return false;
-        if (image.Color.A < 1f || image.FillAmount < 1f || image.CornerRadius * scaling.Scale > 0.5f) return false;
+        if (image.Color.A < 1f || image.FillAmount < 1f) return false;
         if (image.Texture is { IsOpaque: false }) return false;
         // A button tints its picture when pressed or switched off; only the off tint lets light through.
         if (o.GetComponent<Button>() is { Interactable: false }) return false;
-        if (o.Parent?.GetComponent<Slider>() is { } slider && slider.Fill == widget) return false;
-        var r = scaling.ToWindowFilling(widget.DrawnRect);
-        return r.X <= 0f && r.Y <= 0f && r.Right >= window.X && r.Bottom >= window.Y;
+        return !(o.Parent?.GetComponent<Slider>() is { } slider && slider.Fill == widget);
     }
 }

@@ -20,6 +20,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly FontLibrary _fonts = new();
     private readonly TextLayout _layout = new();
     private readonly List<Canvas> _canvases = new();
+    private readonly UiHoles _holes = new();
     private readonly GpuResources _gpu;
     private CanvasScaling _scaling;
     private SceneObject? _cover;
@@ -45,6 +46,7 @@ internal sealed class UiRenderer : IDisposable
         _scaling = CanvasScaling.For(new Vector2(width, height));
         UiLayers.CollectShownCanvases(engine, _canvases);
         _cover = UiCover.Find(_canvases, _scaling, new Vector2(width, height));
+        _holes.Find(_canvases, _scaling);
     }
 
     public void Render(Engine engine, int width, int height)
@@ -76,7 +78,7 @@ internal sealed class UiRenderer : IDisposable
             {
                 var c = image.Color;
                 if (button is not null) c = !button.Interactable ? c * DisabledTint : button.IsPressed ? c * PressedTint : c;
-                DrawImage(image, screen, c with { A = c.A * alpha });
+                DrawImage(image, screen, c with { A = c.A * alpha }, _holes.Holes.TryGetValue(o, out var hole) ? hole : null);
             }
             var text = o.GetComponent<Text>();
             if (text is not null && text.Enabled && text.Value.Length > 0)
@@ -139,7 +141,8 @@ internal sealed class UiRenderer : IDisposable
         Raylib.DrawCircleV(centre, radius * 0.45f, new RColor(240, 150, 30, (int)(255 * alpha)));
     }
 
-    private void DrawImage(QelTruck.Platform.UI.Image image, RectF r, PColor color)
+    /// <param name="hole">Where an opaque panel drawn later hides a flat layer: left out.</param>
+    private void DrawImage(QelTruck.Platform.UI.Image image, RectF r, PColor color, RectF? hole = null)
     {
         if (color.A <= 0.002f || r.Width <= 0 || r.Height <= 0) return;
         float fill = image.FillAmount;
@@ -180,7 +183,22 @@ internal sealed class UiRenderer : IDisposable
             }
             else DrawRounded(r, radius, tint);
         }
+        else if (hole is { } h) DrawAround(r, h, tint);
         else Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), tint);
+    }
+
+    /// <summary>The rectangle less the hole within it: the bands above and below it, and its two sides.</summary>
+    private static void DrawAround(RectF r, RectF hole, RColor tint)
+    {
+        Band(r.X, r.Y, r.Right, hole.Y, tint);
+        Band(r.X, hole.Bottom, r.Right, r.Bottom, tint);
+        Band(r.X, hole.Y, hole.X, hole.Bottom, tint);
+        Band(hole.Right, hole.Y, r.Right, hole.Bottom, tint);
+    }
+
+    private static void Band(float x0, float y0, float x1, float y1, RColor tint)
+    {
+        if (x1 > x0 && y1 > y0) Raylib.DrawRectangleRec(new Rectangle(x0, y0, x1 - x0, y1 - y0), tint);
     }
 
     private static void DrawRounded(RectF r, float radius, RColor tint)
