@@ -108,18 +108,11 @@ public sealed class RoadBuilder
                     var pave = MeshBuilder.Box(size, 1f, "Pavement", BoxFaces.Standing);
                     // Between two slabs their ends touch and hide each other.
                     var inner = MeshBuilder.Box(size, 1f, "Pavement", BoxFaces.Standing & ~(BoxFaces.Front | BoxFaces.Back));
-                    // Beyond the near level, slabs twice as long still give a lamp's pool a corner in its reach.
+                    // Beyond the near level, slabs twice as long still give a lamp's pool a corner in its
+                    // reach, and the kerb is under half a pixel tall: only the top is left.
                     int farSlabs = (slabs + 1) / 2;
-                    var farSize = size with { Z = pLen / farSlabs };
-                    var farPave = MeshBuilder.Box(farSize, 1f, "FarPavement", BoxFaces.Standing);
-                    var farInner = MeshBuilder.Box(farSize, 1f, "FarPavement", BoxFaces.Standing & ~(BoxFaces.Front | BoxFaces.Back));
-                    // Beyond the far reach the kerb is a fifth of a pixel tall: only the top is left.
-                    var distantTop = MeshBuilder.Box(farSize, 1f, "DistantPavement", BoxFaces.Top);
-                    foreach (var (count, ends, between, band) in new[]
-                             {
-                                 (slabs, pave, inner, SceneryBand.Near), (farSlabs, farPave, farInner, SceneryBand.Far),
-                                 (farSlabs, distantTop, distantTop, SceneryBand.Distant),
-                             })
+                    var farTop = MeshBuilder.Box(size with { Z = pLen / farSlabs }, 1f, "FarPavement", BoxFaces.Top);
+                    foreach (var (count, ends, between, band) in new[] { (slabs, pave, inner, SceneryBand.Near), (farSlabs, farTop, farTop, SceneryBand.Far | SceneryBand.Distant) })
                         for (int k = 0; k < count; k++)
                             foreach (float side in new[] { -1f, 1f })
                             {
