@@ -147,16 +147,13 @@ internal static class ShaderSources
         #ifdef PALETTE
         flat in vec4 fragRect;      // see TextureAtlas.Rect
         // The picture's own repeat (or clamp) inside its slot, whose margins hold half a picture of
-        // its repeat: of the two wraps, the one without a seam in this block of pixels keeps the
-        // texture's own filtering and mip level, at the cost of a plain read.
+        // its repeat, so filtering across the wrap reads the picture's continuation. The mip level
+        // comes from the unwrapped coordinate, as for the picture's own texture.
         vec4 atlasTexel()
         {
             vec2 size = vec2(fragRect.z, abs(fragRect.w));
-            vec2 a = fract(fragTexCoord);
-            vec2 b = fract(fragTexCoord + 0.5) - 0.5;
-            vec2 f = mix(b, a, lessThan(fwidth(a), fwidth(b)));
-            if (fragRect.w < 0.0) f = clamp(fragTexCoord, 0.0, 1.0);
-            return texture(texture0, fragRect.xy + f * size);
+            vec2 f = fragRect.w < 0.0 ? clamp(fragTexCoord, 0.0, 1.0) : fract(fragTexCoord);
+            return textureGrad(texture0, fragRect.xy + f * size, dFdx(fragTexCoord) * size, dFdy(fragTexCoord) * size);
         }
         #endif
 

@@ -63,7 +63,7 @@ public sealed class PaletteMergeTests
     }
 
     [Fact]
-    public void Far_town_cells_draw_one_palette_mesh_and_near_ones_keep_their_textured_materials_and_weather_twins()
+    public void Far_town_cells_draw_one_palette_mesh_and_near_ones_keep_the_materials_seen_edge_on_and_weather_twins()
     {
         var engine = NewEngine();
         var mats = WorldMaterials.Of(engine);
@@ -72,11 +72,13 @@ public sealed class PaletteMergeTests
         var near = parts.Where(p => p.Band is not { From: > 0f }).ToList();
         Assert.NotEmpty(far);
         Assert.All(far, p => Assert.True(p.Palette is not null ? p.Mesh.Slots is not null : !MaterialPalette.Fits(p.Material), p.Mesh.Name));
-        // Near, a palette mesh holds only untextured colours (a white texel, as drawn on their own);
-        // a textured material keeps its own mesh and texture.
+        // Near, a palette mesh holds the untextured colours (a point of white, as drawn on their own)
+        // and crowns; what is seen edge-on over a long stretch (roads, pavements, walls) keeps its own
+        // mesh and texture, whose mip level the hardware picks per block of pixels.
         var nearPalettes = near.Where(p => p.Palette is not null).ToList();
         Assert.NotEmpty(nearPalettes);
-        Assert.All(nearPalettes, p => Assert.All(p.Mesh.Slots!.Distinct(), i => Assert.Null(p.Palette![i].MainTexture)));
+        var edgeOn = new[] { mats.TownRoad, mats.CountryRoad, mats.Junction, mats.Pavement, mats.Roof, mats.Brick, mats.Facade(0), mats.Facade(3) };
+        Assert.All(nearPalettes, p => Assert.All(p.Mesh.Slots!.Distinct(), i => Assert.DoesNotContain(p.Palette![i], edgeOn)));
         Assert.All(near.Where(p => p.Palette is null), p => Assert.True(p.Material.MainTexture is not null || !MaterialPalette.Fits(p.Material), p.Mesh.Name));
         // One palette mesh per cell, distance level and shadow casting (a second only where 16-bit indices run out).
         Assert.All(parts.Where(p => p.Palette is not null).GroupBy(p => (p.Region, p.Band, p.Shadows)),
@@ -90,8 +92,8 @@ public sealed class PaletteMergeTests
         foreach (var dry in new[] { mats.FlatRoof, mats.Roof, mats.TownRoad, mats.Leaves })
         {
             Assert.Contains(dry, farMaterials);
-            if (dry.MainTexture is null) Assert.Contains(dry, Picked(near));
-            else Assert.Contains(near, p => p.Material == dry);
+            if (edgeOn.Contains(dry)) Assert.Contains(near, p => p.Material == dry);
+            else Assert.Contains(dry, Picked(near));
         }
         Assert.DoesNotContain(mats.Paint, farMaterials);
         Assert.DoesNotContain(near, p => p.Material == mats.Paint);

@@ -71,7 +71,9 @@ public sealed class EnvBlueprint
         var ground = new EnvGround(roads);
         ground.PrepareMeshes();
         var sink = new ScenerySink(ScenerySink.GridCells(SceneryCellSize), mats.Paint, DetailReach, DistantReach, palette: true,
-            twinned: mats.SnowLook.Concat(mats.RainLook).Select(t => t.Dry));
+            twinned: mats.SnowLook.Concat(mats.RainLook).Select(t => t.Dry),
+            // Crowns and small props, never seen edge-on over a long stretch like a road or a wall.
+            nearPalette: [mats.Leaves, mats.Pine, mats.Crate, mats.HazardStripes]);
         var roadBuilder = new RoadBuilder(roads, mats);
         roadBuilder.Build(sink);
         var trees = new TreePlanter(mats, shapes, ground.HeightAt, p => roads.DistanceToRoad(new Vector2(p.X, p.Z), out _));

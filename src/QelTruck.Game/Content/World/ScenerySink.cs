@@ -46,6 +46,7 @@ public sealed class ScenerySink
     private readonly float[] _levelFrom;
     private readonly bool _usePalette;
     private readonly HashSet<Material> _twinned = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Material> _nearPalette = new(ReferenceEqualityComparer.Instance);
     private readonly List<Material> _palette = new();
     private readonly Dictionary<Material, int> _slots = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, int> _ownRegions = new();
@@ -59,18 +60,20 @@ public sealed class ScenerySink
     /// <param name="palette">
     /// Beyond the near reach (everywhere without one), a region's opaque materials go into one mesh per
     /// level whose vertices name their material: one draw for a far cell, each material still wearing
-    /// its weather twin. Near cells keep a mesh per textured material, which draws its pixels more
-    /// cheaply and exactly as its own texture; their untextured ones join the cell's palette mesh.
+    /// its weather twin. Near cells keep a mesh per textured material, which draws exactly as its own
+    /// texture; their untextured ones (and <paramref name="nearPalette"/>) join the cell's palette mesh.
     /// </param>
     /// <param name="twinned">Materials with weather twins: never baked into the paint, where their twin would not apply.</param>
+    /// <param name="nearPalette">Textured materials that near cells draw in their palette mesh too: not those seen edge-on over a long stretch, where the atlas picks another mip level than the hardware would per block.</param>
     public ScenerySink(Func<Vector3, int> regionOf, Material? paint = null, float nearReach = float.PositiveInfinity, float farReach = float.PositiveInfinity,
-        bool palette = false, IEnumerable<Material>? twinned = null)
+        bool palette = false, IEnumerable<Material>? twinned = null, IEnumerable<Material>? nearPalette = null)
     {
         _regionOf = regionOf;
         _paint = paint;
         _levelFrom = [0f, nearReach, Math.Max(nearReach, farReach)];
         _usePalette = palette;
         if (twinned is not null) _twinned.UnionWith(twinned);
+        if (nearPalette is not null) _nearPalette.UnionWith(nearPalette);
     }
 
     /// <summary>The materials the palette meshes pick from, in the order they first came.</summary>
@@ -132,8 +135,9 @@ public sealed class ScenerySink
             if ((band & SceneryBand.Near) == 0) return;
             band = SceneryBand.Near;
             // Untextured colours read plain white from the atlas, so near they join the palette too:
-            // the plain colours, lamps and flat roofs of a near cell then cost one call, not four.
-            if (material.MainTexture is null) { WriterFor(new Key(region, null, shadows, band), mesh.Positions.Length).Append(mesh, world, tint, slot); return; }
+            // the plain colours, lamps and flat roofs of a near cell then cost one call, not four. So do
+            // the textured materials asked for, whose pictures the atlas filters as their own.
+            if (material.MainTexture is null || _nearPalette.Contains(material)) { WriterFor(new Key(region, null, shadows, band), mesh.Positions.Length).Append(mesh, world, tint, slot); return; }
         }
         // Only opaque colours bake: the paint is drawn with the opaque surfaces.
         if (_paint is not null && material != _paint && material.MainTexture is null && !material.Unlit && material.Emission == Color.Black
