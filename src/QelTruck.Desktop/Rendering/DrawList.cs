@@ -159,7 +159,7 @@ internal sealed class DrawList
                 if (shadows && shaded.Intersects(centre, radius) && shaded.IntersectsBox(centre, half)) g.ShadowLast();
                 // To the box, not the sphere: a wide ground or lake plane far below the camera has a
                 // sphere round the camera, and drawn first it would be shaded under everything near.
-                g.NearestDistance = MathF.Min(g.NearestDistance, boxDistance);
+                g.NearestDistance = MathF.Min(g.NearestDistance, r.DrawnFirst && !g.Transparent ? -1f : boxDistance);
             }
             if (casts && r.IsStatic)
             {

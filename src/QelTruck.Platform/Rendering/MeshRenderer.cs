@@ -34,6 +34,13 @@ public sealed class MeshRenderer : Component, IRegistered
     /// </summary>
     public float DrawFrom { get; set; }
 
+    /// <summary>
+    /// Opaque and drawn before whatever else is opaque, however near that comes: the truck the camera
+    /// follows stands in front of nearly all it sees, and the road and ground that pass under the camera
+    /// would otherwise be shaded first and then painted over where the truck stands.
+    /// </summary>
+    public bool DrawnFirst { get; set; }
+
     int IRegistered.Slot { get; set; } = -1;
 
     protected internal override void OnEnabled() => Engine.Statics<RenderWorld>().Renderers.Add(this);

@@ -49,6 +49,8 @@ public sealed class TruckAssemblyTests
         Assert.False(t.Flags.ActiveSelf);
         Assert.True(t.ArrowPoint.Transform.LocalPosition.Y > def.Body.CabHeight);
         Assert.Equal(def.CollectCoins, t.CollectCoins);
+        // The camera looks past the truck, its load and trailer included: they are drawn before the rest.
+        Assert.All(t.Body.GetComponentsInChildren<MeshRenderer>(includeInactive: true), r => Assert.True(r.DrawnFirst));
     }
 
     [Fact]

@@ -104,4 +104,16 @@ public class ViewCullingTests
         Slab("Simple", at, size, new Material("Simple", Color.White)).DrawFrom = 150f;
         Assert.Equal([shown], Drawn(engine, Vector3.Zero));
     }
+
+    [Fact]
+    public void What_is_drawn_first_comes_before_nearer_opaque_things_but_not_among_the_see_through()
+    {
+        // The road passes under the camera; the truck ahead stands on it.
+        var engine = new GameEngine().MakeCurrent();
+        Slab("Road", new Vector3(0f, -3f, -20f), new Vector3(8f, 0.2f, 60f), new Material("Road", Color.White));
+        Slab("Glow", new Vector3(0f, -1f, -6f), new Vector3(1f, 1f, 1f), new Material("Glow", new Color(1, 1, 1, 0.5f)));
+        Slab("Truck", new Vector3(0f, -1.5f, -10f), new Vector3(2.5f, 3f, 7f), new Material("Truck", Color.White)).DrawnFirst = true;
+        Slab("Blob", new Vector3(0f, -2.8f, -10f), new Vector3(3f, 0.1f, 8f), new Material("Blob", new Color(0, 0, 0, 0.4f))).DrawnFirst = true;
+        Assert.Equal(["Truck", "Road", "Glow", "Blob"], Drawn(engine, Vector3.Zero));
+    }
 }

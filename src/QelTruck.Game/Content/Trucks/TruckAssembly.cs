@@ -107,6 +107,8 @@ public static class TruckAssembly
         var flags = TruckDressing.Flags(root, def, mats);
         var (city, offroad) = TruckDressing.Shadows(root, def, mats);
         GatherUnderBody(root, body, arrow);
+        // The chase camera looks past the truck at everything else.
+        foreach (var r in body.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.DrawnFirst = true;
 
         return new TruckParts
         {
