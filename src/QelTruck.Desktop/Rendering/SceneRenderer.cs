@@ -29,7 +29,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly GpuResources _gpu = new();
     private readonly DrawList _list = new();
-    private readonly ShaderProgram _lit, _litInstanced, _litShadowed, _litShadowedInstanced, _litLocal, _litLocalInstanced, _depth, _depthInstanced, _sky;
+    private readonly ShaderProgram _lit, _litInstanced, _litShadowed, _litShadowedInstanced, _litLocal, _litLocalInstanced, _depth, _depthInstanced, _sky, _shadowRows;
     private readonly ShaderProgram _litPalette, _litShadowedPalette, _litLocalPalette;
     private readonly LocalLightSet _localLights = new();
     private readonly PaletteSet _palettes = new();
@@ -58,6 +58,7 @@ internal sealed class SceneRenderer : IDisposable
         _depth = new ShaderProgram(ShaderSources.DepthVertex(false), ShaderSources.DepthFragmentSource, false);
         _depthInstanced = new ShaderProgram(ShaderSources.DepthVertex(true), ShaderSources.DepthFragmentSource, true);
         _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, false);
+        _shadowRows = new ShaderProgram(ShaderSources.ScreenVertex, ShaderSources.ShadowRowsFragment(ShadowWindow.MapTexels), false);
         _shadow = new ShadowMap(ShadowWindow.MapTexels);
         if (!_shadow.Ready) Log.Warn("Shadow framebuffer is not complete; drawing without shadows.");
         _skyDome = MeshUpload.Upload(SkyDome(0, SkyCap.FirstRing));
@@ -66,7 +67,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public GpuResources Gpu => _gpu;
     public bool ShaderOk => _lit.IsValid && _litInstanced.IsValid && _litShadowed.IsValid && _litShadowedInstanced.IsValid
-        && _litLocal.IsValid && _litLocalInstanced.IsValid && _litPalette.IsValid && _litShadowedPalette.IsValid && _litLocalPalette.IsValid;
+        && _litLocal.IsValid && _litLocalInstanced.IsValid && _litPalette.IsValid && _litShadowedPalette.IsValid && _litLocalPalette.IsValid
+        && _shadowRows.IsValid;
     public int DrawCalls { get; private set; }
     public int VisibleObjects => _list.VisibleObjects;
     public (long visible, long casters, long staticCasters) Triangles => _list.Triangles();
@@ -124,7 +126,7 @@ internal sealed class SceneRenderer : IDisposable
         var lightDir = light?.Transform.Forward ?? -Vector3.UnitY;
         var lightColor = light is null ? Vector3.Zero : new Vector3(light.Color.R, light.Color.G, light.Color.B) * Math.Max(0f, light.Intensity);
         if (!float.IsFinite(lightColor.X + lightColor.Y + lightColor.Z)) lightColor = Vector3.Zero;
-        bool shadows = settings.QualityLevel == 1 && _shadow.Ready && lightColor.LengthSquared() > 1e-4f;
+        bool shadows = settings.QualityLevel == 1 && _shadow.Ready && _shadowRows.IsValid && lightColor.LengthSquared() > 1e-4f;
 
         if (shadows) _shadowWindow.Place(pos, forward, lightDir, Math.Min(far, ShadowRange));
         else _shadowWindow.Reset();
@@ -211,7 +213,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 p.Set(p.LightVP, _shadow.LightViewProjection);
                 p.Set(p.ShadowFade, _shadowWindow.Fade);
-                p.SetShadowTexture(_shadow.DepthTexture);
+                p.SetShadowTexture(_shadow.Rows.Texture.Id);
             }
             else p.SetShadowTexture(0);
             if (locals > 0) _localLights.Upload(p);
@@ -263,6 +265,30 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginTextureMode(_shadow.Target);
         _shadow.CopyStaticIntoTarget();
         DrawCasters(lightCam, w.Depth, statics: false);
+        FillShadowRows();
+    }
+
+    /// <summary>
+    /// Fills the rows copy where the lit pass reads it: the shaded area and the filter's reach round
+    /// it. Elsewhere the fade leaves every pixel lit whatever the copy holds.
+    /// </summary>
+    private void FillShadowRows()
+    {
+        int n = _shadow.Size;
+        var fade = _shadowWindow.Fade;
+        float half = n * fade.Z / fade.W;
+        int x0 = Math.Max(0, (int)MathF.Floor(n * fade.X - half) - 2), x1 = Math.Min(n, (int)MathF.Ceiling(n * fade.X + half) + 2);
+        int y0 = Math.Max(0, (int)MathF.Floor(n * fade.Y - half) - 2), y1 = Math.Min(n, (int)MathF.Ceiling(n * fade.Y + half) + 2);
+        var depth = new Raylib_cs.Texture2D { Id = _shadow.DepthTexture, Width = n, Height = n, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        Raylib.BeginTextureMode(_shadow.Rows);
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(_shadowRows.Shader);
+        // raylib draws into a texture top row first; the map's rows count from the bottom.
+        Raylib.DrawTexturePro(depth, new Rectangle(0, 0, 1, 1), new Rectangle(x0, n - y1, x1 - x0, y1 - y0), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        Raylib.EndTextureMode();
+        DrawCalls++;
     }
 
     private void DrawCasters(Camera3D lightCam, float depth, bool statics)
@@ -471,5 +497,6 @@ internal sealed class SceneRenderer : IDisposable
         _depth.Dispose();
         _depthInstanced.Dispose();
         _sky.Dispose();
+        _shadowRows.Dispose();
     }
 }

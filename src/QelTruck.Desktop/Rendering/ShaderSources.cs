@@ -128,7 +128,7 @@ internal static class ShaderSources
     private const string LitFragmentBody = """
         #ifdef SHADOWS
         in vec3 fragLight;
-        uniform sampler2D shadowMap;
+        uniform sampler2D shadowMap;   // the rows copy: a texel's depth and its two right-hand neighbours
         uniform vec2 shadowParams;
         uniform vec4 shadowFade;   // the shaded area's centre in the map, the fade's ramp
         #endif
@@ -187,8 +187,8 @@ internal static class ShaderSources
         #endif
 
         #ifdef SHADOWS
-        // A box filter two texels wide from nine nearest reads, the outer ones weighted by how far
-        // the box reaches into them: edges blend smoothly instead of stepping texel by texel.
+        // A box filter two texels wide over nine texels, the outer ones weighted by how far the box
+        // reaches into them: edges blend smoothly instead of stepping texel by texel.
         // The map holds the casters' back faces, so a lit face never shadows itself (no acne).
         float litShare()
         {
@@ -205,14 +205,12 @@ internal static class ShaderSources
             vec2 i = floor(t);
             vec2 f = t - i;
             vec2 c = (i + 0.5) * shadowParams.x;
-            // Written out, with whole-texel offsets from one coordinate: a software renderer runs
-            // unrolled reads fastest, and the offsets spare it eight coordinate conversions.
-            float row0 = (1.0 - f.x) * step(r, texture(shadowMap, c).r) + step(r, textureOffset(shadowMap, c, ivec2(1, 0)).r)
-                + f.x * step(r, textureOffset(shadowMap, c, ivec2(2, 0)).r);
-            float row1 = (1.0 - f.x) * step(r, textureOffset(shadowMap, c, ivec2(0, 1)).r) + step(r, textureOffset(shadowMap, c, ivec2(1, 1)).r)
-                + f.x * step(r, textureOffset(shadowMap, c, ivec2(2, 1)).r);
-            float row2 = (1.0 - f.x) * step(r, textureOffset(shadowMap, c, ivec2(0, 2)).r) + step(r, textureOffset(shadowMap, c, ivec2(1, 2)).r)
-                + f.x * step(r, textureOffset(shadowMap, c, ivec2(2, 2)).r);
+            // Each texel of the map holds its own depth and its two right-hand neighbours', so a
+            // row of three is one read: a software renderer pays per read, far more than per channel.
+            vec3 w = vec3(1.0 - f.x, 1.0, f.x);
+            float row0 = dot(w, step(vec3(r), texture(shadowMap, c).xyz));
+            float row1 = dot(w, step(vec3(r), textureOffset(shadowMap, c, ivec2(0, 1)).xyz));
+            float row2 = dot(w, step(vec3(r), textureOffset(shadowMap, c, ivec2(0, 2)).xyz));
             float sum = (1.0 - f.y) * row0 + row1 + f.y * row2;
             return mix(1.0, sum * 0.25, shown);
         }
@@ -258,6 +256,27 @@ internal static class ShaderSources
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>Fills the shadow map's rows copy: a texel's own depth and its two right-hand neighbours'.</summary>
+    public static string ShadowRowsFragment(int mapTexels) => $$"""
+        #version 330
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 c = (floor(gl_FragCoord.xy) + 0.5) / {{mapTexels}}.0;
+            finalColor = vec4(texture(texture0, c).r, textureOffset(texture0, c, ivec2(1, 0)).r,
+                textureOffset(texture0, c, ivec2(2, 0)).r, 1.0);
+        }
+        """;
+
+    /// <summary>For a flat quad drawn into a texture: only where it lands counts.</summary>
+    public const string ScreenVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
     // The sky is a sphere whose texture coordinates already hold heading and elevation, so each
