@@ -64,24 +64,39 @@ public abstract class Collider : Component
         if (World is not null && IsActiveAndEnabled) World.ColliderChanged(this);
     }
 
-    // The shapes placed last and what they were made from: a collider switched off and on again
-    // in the same place (a traffic car waking up or parking) gets them back instead of new ones.
+    // The shapes of the last two placings and what they were made from: a collider switched off
+    // and on again in the same place gets them back instead of new ones. Two, because a traffic car
+    // goes back and forth between parked and driving, which moves its centre of mass.
     private int _shapeInputs;
-    private RigidBodyShape[]? _placed;
-    private (int inputs, Vector3 scale, Vector3 offset, Quaternion rotation) _placedFrom;
+    private RigidBodyShape[]? _placed, _placedBefore;
+    private (int inputs, Vector3 scale, Vector3 offset, Quaternion rotation) _placedFrom, _placedBeforeFrom;
 
     /// <summary>The shapes, sized by <paramref name="scale"/>, at <paramref name="offset"/> turned by <paramref name="rotation"/> in the body's frame.</summary>
     internal RigidBodyShape[] PlacedShapes(Vector3 scale, Vector3 offset, Quaternion rotation)
     {
         var from = (_shapeInputs, scale, offset, rotation);
-        if (_placed is not null && _placedFrom == from && Detached(_placed)) return _placed;
+        if (_placed is not null && Same(_placedFrom, from) && Detached(_placed)) return _placed;
+        if (_placedBefore is not null && Same(_placedBeforeFrom, from) && Detached(_placedBefore))
+        {
+            (_placed, _placedBefore) = (_placedBefore, _placed);
+            (_placedFrom, _placedBeforeFrom) = (_placedBeforeFrom, _placedFrom);
+            return _placed;
+        }
         var local = CreateLocalShapes(scale);
         var placed = new RigidBodyShape[local.Length];
         for (int k = 0; k < local.Length; k++) placed[k] = Place(local[k], offset, rotation);
+        (_placedBefore, _placedBeforeFrom) = (_placed, _placedFrom);
         _placed = placed;
         _placedFrom = from;
         return placed;
     }
+
+    // The same placing up to rounding: the offsets are worked out from world positions, which a car
+    // placed elsewhere on the road gives back a few bits apart.
+    private static bool Same((int inputs, Vector3 scale, Vector3 offset, Quaternion rotation) a,
+        (int inputs, Vector3 scale, Vector3 offset, Quaternion rotation) b) =>
+        a.inputs == b.inputs && Vector3.DistanceSquared(a.scale, b.scale) < 1e-10f &&
+        Vector3.DistanceSquared(a.offset, b.offset) < 1e-8f && MathF.Abs(Quaternion.Dot(a.rotation, b.rotation)) > 1f - 1e-6f;
 
     private static bool Detached(RigidBodyShape[] shapes)
     {

@@ -22,12 +22,16 @@ internal sealed class ContactTracker
 
     private readonly PhysicsWorld _world;
     private readonly PhysicsEvents _events;
-    private readonly Dictionary<ArbiterKey, Pair> _arbiters = new();
-    private readonly Dictionary<(int, int), Pair> _pairs = new();
-    private readonly List<(int, int)> _ended = new();
-    private readonly List<ArbiterKey> _forget = new();
+    // Room, and pairs made up front, for more contacts than a level has at once: contacts begin and
+    // end all through a drive, and the tables must not grow then.
+    private const int ArbiterRoom = 512, PairRoom = 128;
+
+    private readonly Dictionary<ArbiterKey, Pair> _arbiters = new(ArbiterRoom);
+    private readonly Dictionary<(int, int), Pair> _pairs = new(PairRoom);
+    private readonly List<(int, int)> _ended = new(PairRoom);
+    private readonly List<ArbiterKey> _forget = new(ArbiterRoom);
     private readonly HashSet<ulong> _forgetIds = new();
-    private readonly Stack<Pair> _spare = new();
+    private readonly Stack<Pair> _spare = new(PairRoom);
 
     public ContactTracker(PhysicsWorld world, PhysicsEvents events)
     {
@@ -35,6 +39,7 @@ internal sealed class ContactTracker
         _events = events;
         OnBegin = Begin;
         OnEnd = End;
+        for (int i = 0; i < PairRoom; i++) _spare.Push(new Pair());
     }
 
     public readonly Action<Arbiter> OnBegin;

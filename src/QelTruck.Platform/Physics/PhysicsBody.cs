@@ -154,10 +154,7 @@ internal sealed class PhysicsBody
         var weighted = Vector3.Zero;
         for (int i = 0; i < Colliders.Count; i++)
         {
-            var ct = Colliders[i].Transform;
-            var rel = ct == t ? Vector3.Zero : Vector3.Transform(ct.Position - bodyPos, inv);
-            var relRot = ct == t ? Quaternion.Identity : Quaternion.Normalize(inv * ct.Rotation);
-            var scale = ct.LossyScale;
+            var (rel, relRot, scale) = FrameOf(Colliders[i].Transform, t, bodyPos, inv);
             frames[i] = (rel, relRot, scale);
             var (v, center) = Colliders[i].MassProperties(scale);
             volume += v;
@@ -187,6 +184,7 @@ internal sealed class PhysicsBody
         }
         Jitter.Friction = friction;
         Jitter.Restitution = restitution;
+        if (Owner?.CenterOfMass is not null) PrepareHidden(t, bodyPos, inv);
 
         // Static bodies ignore mass; moving ones need it (and inertia from the shapes).
         if (Owner is not null)
@@ -194,6 +192,29 @@ internal sealed class PhysicsBody
             if (Jitter.MotionType == MotionType.Dynamic) UpdateMass();
             else if (Jitter.Shapes.Count > 0) Jitter.SetMassInertia(Owner.Mass);
         }
+    }
+
+    /// <summary>Where a collider sits in the body object's frame, and how large.</summary>
+    private static (Vector3 rel, Quaternion relRot, Vector3 scale) FrameOf(Transform ct, Transform body, Vector3 bodyPos, Quaternion inv) =>
+        ct == body
+            ? (Vector3.Zero, Quaternion.Identity, ct.LossyScale)
+            : (Vector3.Transform(ct.Position - bodyPos, inv), Quaternion.Normalize(inv * ct.Rotation), ct.LossyScale);
+
+    // The body's colliders that are switched off now (a traffic car's solid box, shown once it
+    // drives) get their shapes made ahead for where they stand, so that showing them makes no
+    // garbage. Only with a set centre of mass, which their showing does not move.
+    private void PrepareHidden(Transform t, Vector3 bodyPos, Quaternion inv)
+    {
+        var hidden = _world.ColliderScratch;
+        hidden.Clear();
+        Object.GetComponentsInChildren(hidden, includeInactive: true);
+        foreach (var c in hidden)
+        {
+            if (c.IsActiveAndEnabled || c.IsTrigger || c.SceneObject.GetComponentInParent<RigidBody>() != Owner) continue;
+            var (rel, relRot, scale) = FrameOf(c.Transform, t, bodyPos, inv);
+            c.PlacedShapes(scale, rel - CenterOfMass, relRot);
+        }
+        hidden.Clear();
     }
 
     /// <summary>Puts the body where its object is now.</summary>

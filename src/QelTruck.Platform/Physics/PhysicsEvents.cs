@@ -7,8 +7,8 @@ internal sealed class PhysicsEvents
 {
     private readonly record struct Pending(Contacts.Kind Kind, SceneObject Target, Collider Other, Collision? Collision);
 
-    private readonly List<Pending> _queue = new();
-    private readonly List<Pending> _dispatching = new();
+    private readonly List<Pending> _queue = new(64);
+    private readonly List<Pending> _dispatching = new(64);
     private readonly List<Component> _components = new();
 
     public void Collision(SceneObject target, Collision collision) =>

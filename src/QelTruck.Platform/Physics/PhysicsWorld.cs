@@ -35,8 +35,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly TriggerTracker _triggers;
     private readonly PhysicsEvents _events;
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
-    private readonly List<(Component owner, Action step)> _preStep = new();
-    private readonly List<(Component owner, Action step)> _preStepBuffer = new();
+    // Room for a town's traffic and vehicles, so cars waking up do not grow the lists while driving.
+    private readonly List<(Component owner, Action step)> _preStep = new(128);
+    private readonly List<(Component owner, Action step)> _preStepBuffer = new(128);
     private JBody? _rayIgnore;
     private float _rayMinMass;
     private bool _movingSorted = true;
@@ -92,6 +93,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     }
 
     internal World Jitter => _world;
+
+    /// <summary>A list to gather colliders into, for one use at a time.</summary>
+    internal List<Collider> ColliderScratch => _colliderBuffer;
 
     public Vector3 Gravity { get => _world.Gravity; set => _world.Gravity = value; }
 

@@ -38,15 +38,20 @@ internal sealed class TriggerTracker
     private readonly PhysicsWorld _world;
     private readonly PhysicsEvents _events;
     private readonly List<Zone> _zones = new();
-    private readonly Dictionary<(Collider zone, PhysicsBody body), Overlap> _overlaps = new();
-    private readonly List<(Collider, PhysicsBody)> _gone = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    // Overlaps begin and end all through a drive (traffic cars in and out of their zone): there is
+    // room, and overlaps made up front, for more than a level has at once, and ended ones are kept.
+    private const int OverlapRoom = 256;
+    private readonly Dictionary<(Collider zone, PhysicsBody body), Overlap> _overlaps = new(OverlapRoom);
+    private readonly Stack<Overlap> _spare = new(OverlapRoom);
+    private readonly List<(Collider, PhysicsBody)> _gone = new(OverlapRoom);
+    private readonly List<IDynamicTreeProxy> _candidates = new(OverlapRoom);
     private long _pass;
 
     public TriggerTracker(PhysicsWorld world, PhysicsEvents events)
     {
         _world = world;
         _events = events;
+        for (int i = 0; i < OverlapRoom; i++) _spare.Push(new Overlap());
     }
 
     public int Count => _zones.Count;
@@ -85,14 +90,22 @@ internal sealed class TriggerTracker
         _zones.RemoveAt(i);
         _gone.Clear();
         foreach (var (key, _) in _overlaps) if (key.zone == c) _gone.Add(key);
-        foreach (var key in _gone) _overlaps.Remove(key);
+        foreach (var key in _gone)
+            if (_overlaps.Remove(key, out var o)) Release(o);
     }
 
     public void RemoveBody(PhysicsBody body)
     {
         _gone.Clear();
         foreach (var (key, _) in _overlaps) if (key.body == body) _gone.Add(key);
-        foreach (var key in _gone) _overlaps.Remove(key);
+        foreach (var key in _gone)
+            if (_overlaps.Remove(key, out var o)) Release(o);
+    }
+
+    private void Release(Overlap o)
+    {
+        o.Other = null!;
+        _spare.Push(o);
     }
 
     /// <summary>A collider of a body went away: if nothing else of the body is in the zone, say nothing.</summary>
@@ -113,8 +126,11 @@ internal sealed class TriggerTracker
         foreach (var key in _gone)
         {
             _overlaps.Remove(key, out var o);
-            if (o!.SilentIfGone || !key.Item1.IsActiveAndEnabled) continue;
-            _events.ZoneLeave(key.Item1.SceneObject, o.Other);
+            var other = o!.Other;
+            bool silent = o.SilentIfGone;
+            Release(o);
+            if (silent || !key.Item1.IsActiveAndEnabled) continue;
+            _events.ZoneLeave(key.Item1.SceneObject, other);
             _events.ZoneLeave(key.Item2.Object, key.Item1);
         }
     }
@@ -146,7 +162,11 @@ internal sealed class TriggerTracker
                 if (otherCollider is null) continue;
                 if (known is null)
                 {
-                    _overlaps[key] = new Overlap { Other = otherCollider, Seen = _pass };
+                    var overlap = _spare.Count > 0 ? _spare.Pop() : new Overlap();
+                    overlap.Other = otherCollider;
+                    overlap.Seen = _pass;
+                    overlap.SilentIfGone = false;
+                    _overlaps[key] = overlap;
                     _events.ZoneEnter(zone.Collider.SceneObject, otherCollider);
                     _events.ZoneEnter(body.Object, zone.Collider);
                 }

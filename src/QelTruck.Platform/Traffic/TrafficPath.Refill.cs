@@ -44,8 +44,11 @@ public sealed partial class TrafficPath
 
     // Cars taken off the road, kept switched off to be placed again: building a car is the
     // heaviest thing the traffic does while driving.
-    private readonly List<SceneObject> _spare = new();
-    private readonly List<SceneObject> _leaving = new();
+    private readonly List<SceneObject> _spare = new(SpareRoom);
+    private readonly List<SceneObject> _leaving = new(SpareRoom);
+
+    // More than a path ever has off the road at once, so that the lists never grow while driving.
+    private const int SpareRoom = 32;
 
     /// <summary>Cars off the road, waiting to be placed again.</summary>
     public int SpareCars => _spare.Count;

@@ -90,7 +90,9 @@ public sealed partial class TrafficPath : Component
             mover.LaneOffset = lane;
             mover.Distance = d;
         }
-        foreach (var ai in car.GetComponents<TrafficDrivingAI>()) ai.CruiseSpeedKmh = CruiseSpeedKmh;
+        var components = car.Components;
+        for (int k = 0; k < components.Count; k++)
+            if (components[k] is TrafficDrivingAI ai) ai.CruiseSpeedKmh = CruiseSpeedKmh;
         Place(car.Transform, path, d, lane);
         _spawned.Add(car);
         _cars.Add(car);

@@ -66,8 +66,9 @@ public static class EnvTraffic
                 p.PedestrianCount = 0;
                 p.CruiseSpeedKmh = kmh;
                 p.LaneOffset = width * 0.25f;
-                p.CarName = i => $"TrafficCar{k + 1}_{i + 1}";
-                p.CarFactory = i => Car(p.CarName(i), paint++, shapes, mats, carWheel, tyre);
+                // A kept car goes back on the road under the name it was built with: a new name
+                // for each trip would be garbage every few seconds.
+                p.CarFactory = i => Car($"TrafficCar{k + 1}_{i + 1}", paint++, shapes, mats, carWheel, tyre);
                 p.Viewer = () => Viewer(zone);
                 p.SpawnFar = ZoneRadius - 25f;
                 p.RecycleBeyond = ZoneRadius + 60f;
