@@ -8,12 +8,13 @@ namespace QelTruck.Tests.Autopilot;
 /// <summary>
 /// Garbage made by the engine and the game while the truck is driven: a steady drive makes none,
 /// so the collector never pauses a frame. Only the engine's frames are counted, not the autopilot's
-/// own decisions between them.
+/// own decisions between them, nor a frame during which a collection spoiled the count.
 /// </summary>
+[Collection(AllocationCounts.Name)]
 public class DrivingAllocationTests
 {
-    // The first seconds fill the traffic (each car's first trip makes its shapes), the physics'
-    // tables and the HUD's texts.
+    // The first seconds fill the traffic (the paths build their cars), the physics' tables and the
+    // HUD's texts.
     private const int WarmUpFrames = 180;
     private const int DrivenFrames = 600;
 
@@ -39,13 +40,11 @@ public class DrivingAllocationTests
             Assert.NotEqual(AutopilotState.Completed, state);
             // The level's web requests (cross-promotion) are answered on other threads, later on a busy machine.
             bool counts = run.Pilot.CanDrive && driven++ >= WarmUpFrames && (counted > 0 || web.IsIdle);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            run.Engine.Frame(TestWorld.Dt);
-            long made = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (!counts) continue;
+            long? made = ThreadAllocations.OnceOf(() => run.Engine.Frame(TestWorld.Dt));
+            if (!counts || made is not { } frameBytes) continue;
             counted++;
-            if (made == 0) continue;
-            bytes += made;
+            if (frameBytes == 0) continue;
+            bytes += frameBytes;
             allocating++;
         }
         Assert.Equal(DrivenFrames, counted);

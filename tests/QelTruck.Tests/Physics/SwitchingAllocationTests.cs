@@ -2,10 +2,12 @@ using System.Numerics;
 using QelTruck.Game.World;
 using QelTruck.Platform.Physics;
 using QelTruck.Platform.Traffic;
+using QelTruck.Tests.Support;
 
 namespace QelTruck.Tests.Physics;
 
 /// <summary>Traffic cars park and wake all the time while driving: neither may make garbage.</summary>
+[Collection(AllocationCounts.Name)]
 public class SwitchingAllocationTests
 {
     [Fact]
@@ -28,9 +30,7 @@ public class SwitchingAllocationTests
 
         // The first round sets up what is kept for the next ones.
         Round();
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 5; i++) Round();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.Equal(0, ThreadAllocations.Of(() => { for (int i = 0; i < 5; i++) Round(); }));
 
         // Woken again, it is a solid body as before: it rests on the road instead of falling through.
         s.Run(2f);
