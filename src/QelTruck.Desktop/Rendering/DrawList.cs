@@ -7,21 +7,26 @@ namespace QelTruck.Desktop.Rendering;
 /// <summary>Everything drawn with one mesh and one material this frame: one call, instanced when several.</summary>
 internal sealed class DrawGroup
 {
-    public DrawGroup(Mesh mesh, Platform.Rendering.Material material, bool mirrored)
+    public DrawGroup(Mesh mesh, Platform.Rendering.Material material, bool mirrored) => Reset(mesh, material, mirrored);
+
+    /// <summary>Takes up another mesh and material pair; the copies' arrays stay as large as they grew.</summary>
+    public void Reset(Mesh mesh, Platform.Rendering.Material material, bool mirrored)
     {
         Mesh = mesh;
         Material = material;
         Mirrored = mirrored;
+        Palette = null;
+        VisibleCount = CasterCount = StaticCasterCount = 0;
     }
 
-    public readonly Mesh Mesh;
-    public readonly Platform.Rendering.Material Material;
+    public Mesh Mesh { get; private set; } = null!;
+    public Platform.Rendering.Material Material { get; private set; } = null!;
 
     /// <summary>The renderer's palette: the mesh's vertices pick their materials from it (substitutes apply per entry).</summary>
     public IReadOnlyList<Platform.Rendering.Material>? Palette;
 
     /// <summary>Copies scaled by a negative factor: their faces wind the other way round.</summary>
-    public readonly bool Mirrored;
+    public bool Mirrored { get; private set; }
 
     /// <summary>Model matrices in raylib's layout (the transpose of System.Numerics).</summary>
     public Matrix4x4[] Visible = new Matrix4x4[4];
@@ -71,9 +76,20 @@ internal sealed class DrawGroup
 /// </summary>
 internal sealed class DrawList
 {
-    private readonly Dictionary<(Mesh, Platform.Rendering.Material, bool), DrawGroup> _byKey = new();
-    private readonly List<DrawGroup> _groups = new();
+    // Mesh and material pairs come into view all through a drive (a scenery cell's nearer meshes,
+    // say): groups for them are made up front and taken back when they go idle, and the tables have
+    // room for more pairs than a level shows, so that drawing makes no garbage.
+    private const int GroupRoom = 512, SpareGroups = 256;
+
+    private readonly Dictionary<(Mesh, Platform.Rendering.Material, bool), DrawGroup> _byKey = new(GroupRoom);
+    private readonly List<DrawGroup> _groups = new(GroupRoom);
+    private readonly Stack<DrawGroup> _spare = new(GroupRoom);
     private int _frame;
+
+    public DrawList()
+    {
+        for (int i = 0; i < SpareGroups; i++) _spare.Push(new DrawGroup(null!, null!, false));
+    }
 
     public IReadOnlyList<DrawGroup> Groups => _groups;
     public int VisibleObjects { get; private set; }
@@ -99,8 +115,15 @@ internal sealed class DrawList
 
     public void Clear()
     {
+        foreach (var g in _groups) Release(g);
         _byKey.Clear();
         _groups.Clear();
+    }
+
+    private void Release(DrawGroup g)
+    {
+        g.Reset(null!, null!, false);
+        _spare.Push(g);
     }
 
     /// <param name="shaded">Where shadows show (<see cref="ShadowWindow.Shaded"/>); without it every shown group takes the lookup.</param>
@@ -145,7 +168,9 @@ internal sealed class DrawList
             bool mirrored = m.GetDeterminant() < 0f;
             if (!_byKey.TryGetValue((mesh, material, mirrored), out var g))
             {
-                g = new DrawGroup(mesh, material, mirrored) { Palette = palette };
+                if (_spare.TryPop(out g)) g.Reset(mesh, material, mirrored);
+                else g = new DrawGroup(mesh, material, mirrored);
+                g.Palette = palette;
                 _byKey[(mesh, material, mirrored)] = g;
                 _groups.Add(g);
             }
@@ -226,7 +251,11 @@ internal sealed class DrawList
         for (int i = 0; i < _groups.Count; i++)
         {
             var g = _groups[i];
-            if (_frame - g.LastUsed > GpuResources.IdleFrames) _byKey.Remove((g.Mesh, g.Material, g.Mirrored));
+            if (_frame - g.LastUsed > GpuResources.IdleFrames)
+            {
+                _byKey.Remove((g.Mesh, g.Material, g.Mirrored));
+                Release(g);
+            }
             else _groups[kept++] = g;
         }
         _groups.RemoveRange(kept, _groups.Count - kept);

@@ -8,6 +8,8 @@ namespace QelTruck.Desktop.Rendering;
 internal sealed class GpuMesh
 {
     public Mesh[] Parts = Array.Empty<Mesh>();
+    /// <summary>The parts of a mesh of one part, kept for the next mesh this entry takes.</summary>
+    public readonly Mesh[] One = new Mesh[1];
     public int Version;
     public int LastUsed;
     public int Scene;
@@ -33,13 +35,25 @@ internal sealed unsafe class GpuResources : IDisposable
     /// <summary>Frames of a scene without a draw after which an upload is let go (about ten seconds).</summary>
     public const int IdleFrames = 600;
 
-    private readonly Dictionary<PMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    // Meshes are first drawn all through a drive (a scenery cell's nearer meshes): their entries
+    // are made up front and taken back when let go, and the tables have room for more than a level
+    // draws, so that an upload makes no garbage.
+    private const int MeshRoom = 1024, SpareMeshes = 128;
+
+    private readonly Dictionary<PMesh, GpuMesh> _meshes = new(MeshRoom, ReferenceEqualityComparer.Instance);
+    private readonly Stack<GpuMesh> _spareMeshes = new(MeshRoom);
+    private readonly MeshUpload.Scratch _upload = new();
     private readonly Dictionary<PTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<PMesh> _idleMeshes = new();
     private readonly List<PTexture> _idleTextures = new();
     private readonly Dictionary<int, int> _framesOfScene = new();
     private int _scene = int.MinValue;
     private int _frame;
+
+    public GpuResources()
+    {
+        for (int i = 0; i < SpareMeshes; i++) _spareMeshes.Push(new GpuMesh());
+    }
 
     public int MeshCount => _meshes.Count;
     public int TextureCount => _textures.Count;
@@ -78,7 +92,9 @@ internal sealed unsafe class GpuResources : IDisposable
             if (g.Scene == _scene && _frame - g.LastUsed > IdleFrames) _idleMeshes.Add(mesh);
         foreach (var mesh in _idleMeshes)
         {
-            Unload(_meshes[mesh]);
+            var g = _meshes[mesh];
+            Unload(g);
+            _spareMeshes.Push(g);
             _meshes.Remove(mesh);
         }
         _idleMeshes.Clear();
@@ -103,10 +119,12 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         else
         {
-            g = new GpuMesh { LastUsed = _frame, Scene = _scene };
+            g = _spareMeshes.Count > 0 ? _spareMeshes.Pop() : new GpuMesh();
+            g.LastUsed = _frame;
+            g.Scene = _scene;
             _meshes[mesh] = g;
         }
-        g.Parts = MeshUpload.Upload(mesh);
+        g.Parts = MeshUpload.Upload(mesh, _upload, g.One);
         g.Version = mesh.Version;
         MeshUploads++;
         return g;
@@ -137,11 +155,22 @@ internal sealed unsafe class GpuResources : IDisposable
         return entry.Texture;
     }
 
-    private static Texture2D Load(PTexture texture)
+    // The smaller copies are worked out here and handed over at once: one buffer, grown to the
+    // largest picture while the level loads, serves a picture first seen while driving.
+    private byte[] _mipChain = [];
+
+    private Texture2D Load(PTexture texture)
     {
         Texture2D tex;
         bool mipmaps = texture.Mipmaps && texture.Width > 8 && texture.Height > 8;
-        var pixels = mipmaps ? MipChain.Build(texture.Pixels, texture.Width, texture.Height) : texture.Pixels;
+        var pixels = texture.Pixels;
+        if (mipmaps)
+        {
+            long bytes = MipChain.Bytes(texture.Width, texture.Height);
+            if (_mipChain.Length < bytes) _mipChain = new byte[bytes];
+            MipChain.BuildInto(texture.Pixels, texture.Width, texture.Height, _mipChain);
+            pixels = _mipChain;
+        }
         fixed (byte* p = pixels)
         {
             var image = new Image
@@ -166,7 +195,11 @@ internal sealed unsafe class GpuResources : IDisposable
     /// <summary>Releases everything; the next draw uploads what it needs again.</summary>
     public void Clear()
     {
-        foreach (var g in _meshes.Values) Unload(g);
+        foreach (var g in _meshes.Values)
+        {
+            Unload(g);
+            _spareMeshes.Push(g);
+        }
         _meshes.Clear();
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t.Texture);
         _textures.Clear();

@@ -9,15 +9,29 @@ internal static unsafe class MeshUpload
 {
     private const int MaxVertices = 65535;
 
-    public static Mesh[] Upload(PMesh mesh)
+    /// <summary>The lists a split upload works in, kept from one upload to the next.</summary>
+    public sealed class Scratch
+    {
+        public readonly List<Mesh> Parts = new();
+        public readonly Dictionary<int, int> Map = new();
+        public readonly List<int> Order = new(), Indices = new();
+    }
+
+    /// <summary>A mesh uploaded once, at start.</summary>
+    public static Mesh[] Upload(PMesh mesh) => Upload(mesh, new Scratch(), new Mesh[1]);
+
+    /// <param name="one">Where a mesh of one part goes, returned as its parts.</param>
+    public static Mesh[] Upload(PMesh mesh, Scratch scratch, Mesh[] one)
     {
         if (mesh.Positions.Length == 0 || mesh.Indices.Length < 3) return Array.Empty<Mesh>();
-        if (mesh.Positions.Length <= MaxVertices) return [UploadRange(mesh, null, mesh.Indices)];
+        if (mesh.Positions.Length <= MaxVertices)
+        {
+            one[0] = UploadRange(mesh, null, mesh.Indices);
+            return one;
+        }
 
-        var parts = new List<Mesh>();
-        var map = new Dictionary<int, int>();
-        var order = new List<int>();
-        var indices = new List<int>();
+        var (parts, map, order, indices) = (scratch.Parts, scratch.Map, scratch.Order, scratch.Indices);
+        parts.Clear(); map.Clear(); order.Clear(); indices.Clear();
         for (int t = 0; t + 2 < mesh.Indices.Length; t += 3)
         {
             if (order.Count + 3 > MaxVertices)
@@ -38,7 +52,9 @@ internal static unsafe class MeshUpload
             }
         }
         if (indices.Count > 0) parts.Add(UploadRange(mesh, order, indices));
-        return parts.ToArray();
+        var result = parts.ToArray();
+        parts.Clear(); map.Clear(); order.Clear(); indices.Clear();
+        return result;
     }
 
     /// <summary>Uploads the vertices listed in <paramref name="vertexOrder"/> (all when null) with the given local indices.</summary>

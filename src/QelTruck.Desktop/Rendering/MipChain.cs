@@ -12,10 +12,24 @@ internal static class MipChain
     /// <summary>The RGBA picture followed by each smaller level, every size half the one above (at least 1).</summary>
     public static byte[] Build(byte[] rgba, int width, int height)
     {
+        var chain = new byte[Bytes(width, height)];
+        BuildInto(rgba, width, height, chain);
+        return chain;
+    }
+
+    /// <summary>Bytes of the whole chain of a picture of this size.</summary>
+    public static long Bytes(int width, int height)
+    {
         int levels = LevelCount(width, height);
         long total = 0;
         for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * 4;
-        var chain = new byte[total];
+        return total;
+    }
+
+    /// <summary><see cref="Build"/> into the start of <paramref name="chain"/>, at least <see cref="Bytes"/> long.</summary>
+    public static void BuildInto(byte[] rgba, int width, int height, byte[] chain)
+    {
+        int levels = LevelCount(width, height);
         Buffer.BlockCopy(rgba, 0, chain, 0, width * height * 4);
         int src = 0, sw = width, sh = height;
         for (int i = 1; i < levels; i++)
@@ -25,7 +39,6 @@ internal static class MipChain
             Halve(chain, src, sw, sh, dst, dw, dh);
             src = dst; sw = dw; sh = dh;
         }
-        return chain;
     }
 
     private static void Halve(byte[] p, int src, int sw, int sh, int dst, int dw, int dh)
