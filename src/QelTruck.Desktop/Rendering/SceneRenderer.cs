@@ -106,6 +106,7 @@ internal sealed class SceneRenderer : IDisposable
             _scene = engine.Scenes.Active;
         }
         _view = new PreparedView { Ready = true };
+        _shadowsDrawn = false;
         var world = RenderView.Of(engine);
         var settings = engine.Render;
         var camera = world.MainCamera;
@@ -160,7 +161,8 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         _gpu.BeginFrame(_scene.BuildIndex);
-        _draws.BeginFrame();
+        // Drawn ahead, the shadow map's instanced casters took the front of this frame's buffer.
+        if (!_shadowsDrawn) _draws.BeginFrame();
         if (!v.HasCamera)
         {
             Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 28, 255));
@@ -178,7 +180,8 @@ internal sealed class SceneRenderer : IDisposable
         _palettes.Prepare(_list.Groups, settings.Substitutes);
         _paletteUploaded = _plainPaletteUploaded = null;
 
-        if (shadows) RenderShadowPass();
+        if (shadows && _shadowsDrawn) DrawCalls += _shadowDrawCalls;
+        else if (shadows) RenderShadowPass();
 
         var fog = settings.FogEnabled
             ? new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, Math.Max(0f, settings.FogDensity))
@@ -244,6 +247,28 @@ internal sealed class SceneRenderer : IDisposable
         _single.SetShadowTexture(0);
         _many.SetShadowTexture(0);
         _palette.SetShadowTexture(0);
+    }
+
+    private bool _shadowsDrawn;
+    private int _shadowDrawCalls;
+
+    /// <summary>
+    /// Draws the prepared view's shadow map now rather than in <see cref="Draw"/>. The window calls it
+    /// right after <see cref="Prepare"/>, while the renderer's threads still shade the last frame: the
+    /// map is then drawn behind that frame, and the next <see cref="Draw"/> finds it finished instead
+    /// of waiting, between its two passes, for the renderer to draw it and then the copy it reads.
+    /// </summary>
+    public void DrawShadowsAhead()
+    {
+        var v = _view;
+        if (!v.Ready || !v.HasCamera || v.Hidden || !v.Shadows || _scene is null || _shadowsDrawn) return;
+        _draws.BeginFrame();
+        int calls = DrawCalls;
+        DrawCalls = 0;
+        RenderShadowPass();
+        _shadowDrawCalls = DrawCalls;
+        DrawCalls = calls;
+        _shadowsDrawn = true;
     }
 
     /// <summary>

@@ -154,6 +154,7 @@ public sealed class RaylibWindow : IWindowBackend
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         scene.Prepare(engine, width, height, ui.CoversWindow(engine, width, height));
+        scene.DrawShadowsAhead();
     }
 
     private static void SaveShot(GameHost host, string path)
