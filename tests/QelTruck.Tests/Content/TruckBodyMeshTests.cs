@@ -14,15 +14,8 @@ public sealed class TruckBodyMeshTests
 {
     private const float PlaneTolerance = 1e-4f, Overlap = 1e-3f;
 
-    public static TheoryData<int> TruckIndexes()
-    {
-        var d = new TheoryData<int>();
-        for (int i = 0; i < GameCatalog.Default.Trucks.Count; i++) d.Add(i);
-        return d;
-    }
-
     [Theory]
-    [MemberData(nameof(TruckIndexes))]
+    [MemberData(nameof(TruckAssemblyTests.TruckIndexes), MemberType = typeof(TruckAssemblyTests))]
     public void No_two_walls_of_a_body_share_a_plane_where_they_overlap(int index)
     {
         var engine = new GameEngine { ThrowOnComponentException = true }.MakeCurrent();
