@@ -23,4 +23,4 @@ run() {
 }
 echo "== main menu, quality $quality, $frames frames"
 run "${exe[@]}" --frames "$frames" --report --quality "$quality" --data-dir "$data" \
-    --screenshot "$data/menu.png" 2> >(grep -v '^\[warn\] audio' >&2)
+    --screenshot "${QELTRUCK_MENU_SHOT:-$data/menu.png}" 2> >(grep -v '^\[warn\] audio' >&2)

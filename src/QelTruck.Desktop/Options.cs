@@ -62,7 +62,7 @@ public sealed class Options
     /// <summary>Open one of the renderer's fixture scenes instead of the game (see <see cref="FixtureNames"/>); null = the game.</summary>
     public string? Fixture { get; init; }
 
-    public static readonly string[] FixtureNames = ["render", "night", "snow", "rain", "basic"];
+    public static readonly string[] FixtureNames = ["render", "night", "snow", "rain", "basic", "modal"];
 
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
@@ -94,7 +94,8 @@ public sealed class Options
           --weather NAME           with --play: day, night, snow or rain for that level
           --width W --height H     window size (default 1280 x 720)
           --fixture NAME           open a renderer fixture instead of the game: render (the benchmark),
-                                   night, snow, rain (the benchmark in that weather) or basic
+                                   night, snow, rain (the benchmark in that weather), basic or
+                                   modal (basic under a dimmed modal panel)
           --help                   show this text
 
         Exit codes: 0 done, 1 failed (a script step or the window), 2 bad options, 3 already running.

@@ -88,6 +88,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private PreparedView _view;
 
+    /// <summary>Where the prepared view looks from and how: a change means the whole picture moves.</summary>
+    public (Vector3 Position, Vector3 Forward, Vector3 Up, float Fov) ViewPose => (_view.Position, _view.Forward, _view.Up, _view.Fov);
+
     /// <summary>
     /// Sorts what the scene shows into draw groups, from the engine's state now; <see cref="Draw"/>
     /// draws them. The window runs this between handing a frame to the renderer and presenting it,
@@ -248,6 +251,9 @@ internal sealed class SceneRenderer : IDisposable
         _many.SetShadowTexture(0);
         _palette.SetShadowTexture(0);
     }
+
+    /// <summary>This frame shows a kept picture of the view instead of drawing it.</summary>
+    public void NotDrawn() => DrawCalls = 0;
 
     private bool _shadowsDrawn;
     private int _shadowDrawCalls;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace QelTruck.Desktop.Rendering;
@@ -9,16 +8,8 @@ namespace QelTruck.Desktop.Rendering;
 /// the map, a copy of it with the moving casters on top; and the rows copy of the map that the lit
 /// pass reads. Built by hand: a render texture's depth buffer cannot be sampled.
 /// </summary>
-internal sealed partial class ShadowMap : IDisposable
+internal sealed class ShadowMap : IDisposable
 {
-    private const int ReadFramebuffer = 0x8CA8;   // GL_READ_FRAMEBUFFER
-    private const int DepthBufferBit = 0x100;     // GL_DEPTH_BUFFER_BIT
-
-    // The binding of rlBlitFramebuffer takes no arguments; raylib's own function takes the two
-    // rectangles and the buffer mask.
-    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
-
     public ShadowMap(int size)
     {
         Size = size;
@@ -46,12 +37,7 @@ internal sealed partial class ShadowMap : IDisposable
     public Matrix4x4 LightViewProjection;
 
     /// <summary>Copies the static depth into the bound <see cref="Target"/> (a plain copy: same size and format).</summary>
-    public void CopyStaticIntoTarget()
-    {
-        Rlgl.BindFramebuffer(ReadFramebuffer, Static.Id);
-        BlitFramebuffer(0, 0, Size, Size, 0, 0, Size, Size, DepthBufferBit);
-        Rlgl.BindFramebuffer(ReadFramebuffer, Target.Id);
-    }
+    public void CopyStaticIntoTarget() => GlBlit.Copy(Static.Id, Target.Id, Size, Size, GlBlit.DepthBufferBit);
 
     private static bool Make(int size, out RenderTexture2D target)
     {

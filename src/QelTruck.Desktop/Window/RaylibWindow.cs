@@ -22,6 +22,7 @@ public sealed class RaylibWindow : IWindowBackend
     private readonly NoticeBanner _banner = new();
     private readonly PhaseTimes _phases = new(["scene", "ui", "engine", "present"]);
     private readonly SceneLoadTimes _loads = new();
+    private readonly BackdropPicture _backdrop = new();
     private string? _pendingShot;
 
     public bool Run(GameHost host)
@@ -60,6 +61,7 @@ public sealed class RaylibWindow : IWindowBackend
         finally
         {
             DesktopAudio.Stop(host.Engine);
+            _backdrop.Dispose();
             _input.Dispose();
             Raylib.CloseWindow();
         }
@@ -90,9 +92,7 @@ public sealed class RaylibWindow : IWindowBackend
             // A minimised window has no area to draw into.
             if (width > 0 && height > 0)
             {
-                scene.Draw(engine);
-                _phases.Mark(Phase.Scene);
-                ui.Render(engine, width, height);
+                DrawScene(engine, scene, ui, width, height);
             }
             _banner.Draw(notices, ui.Fonts, width, ui.Scaling);
             _phases.Mark(Phase.Ui);
@@ -123,6 +123,32 @@ public sealed class RaylibWindow : IWindowBackend
         _phases.Print(host.Error, scene);
         if (host.Options.ScreenshotPath is not null && !shotSaved)
             host.Error.WriteLine("qeltruck: the window was closed before the last frame; no screenshot was saved.");
+    }
+
+    /// <summary>The 3D view and the canvases; under a modal panel's dimming, what is beneath it from a kept picture.</summary>
+    private void DrawScene(Engine engine, SceneRenderer scene, UiRenderer ui, int width, int height)
+    {
+        if (ui.Backdrop is not { } layer)
+        {
+            _backdrop.Forget();
+            scene.Draw(engine);
+            _phases.Mark(Phase.Scene);
+            ui.Render(engine, width, height);
+            return;
+        }
+        var rect = ui.Scaling.ToWindowFilling(layer.GetComponent<Platform.UI.Widget>()!.DrawnRect);
+        // The kept picture must hold the whole 3D view: a shadow map left for the drawing would switch framebuffers.
+        scene.DrawShadowsAhead();
+        if (_backdrop.BeginFresh(BackdropSchedule.Key.For(layer, rect, width, height, scene.ViewPose, engine.Scenes.Active)))
+        {
+            scene.Draw(engine);
+            ui.Render(engine, width, height, UiPart.Below);
+            _backdrop.EndFresh();
+        }
+        else scene.NotDrawn();
+        _backdrop.Draw();
+        _phases.Mark(Phase.Scene);
+        ui.Render(engine, width, height, UiPart.Above);
     }
 
     private static class Phase

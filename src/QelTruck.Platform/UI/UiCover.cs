@@ -12,24 +12,42 @@ namespace QelTruck.Platform.UI;
 public static class UiCover
 {
     /// <summary>The covering widget drawn last, or null when some of what is beneath shows.</summary>
-    public static SceneObject? Find(IReadOnlyList<Canvas> shownCanvases, CanvasScaling scaling, Vector2 window)
+    public static SceneObject? Find(IReadOnlyList<Canvas> shownCanvases, CanvasScaling scaling, Vector2 window) =>
+        Last(shownCanvases, scaling, window, Covers);
+
+    /// <summary>
+    /// The top-most dimming layer over the whole window (a modal panel's): flat, translucent, drawn
+    /// after any cover. While it stays, what is drawn up to it changes only by what moves under the
+    /// dimming, so the window may keep that in a picture; null when there is none.
+    /// </summary>
+    public static SceneObject? FindBackdrop(IReadOnlyList<Canvas> shownCanvases, CanvasScaling scaling, Vector2 window) =>
+        Last(shownCanvases, scaling, window, static (o, widget, scaling, window) =>
+            Covers(o, widget, scaling, window) ||
+            UiHoles.IsFlatLayer(o, widget, scaling) && o.GetComponent<Button>() is null
+            && o.GetComponent<Image>()!.Color.A is > 0.002f and < 1f && Fills(widget, scaling, window)) is { } last
+        && !Covers(last, last.GetComponent<Widget>()!, scaling, window) ? last : null;
+
+    private static SceneObject? Last(IReadOnlyList<Canvas> shownCanvases, CanvasScaling scaling, Vector2 window,
+        Func<SceneObject, Widget, CanvasScaling, Vector2, bool> match)
     {
-        SceneObject? cover = null;
-        for (int i = 0; i < shownCanvases.Count; i++) Walk(shownCanvases[i].SceneObject, scaling, window, ref cover);
-        return cover;
+        SceneObject? last = null;
+        for (int i = 0; i < shownCanvases.Count; i++) Walk(shownCanvases[i].SceneObject, scaling, window, match, ref last);
+        return last;
     }
 
-    private static void Walk(SceneObject o, CanvasScaling scaling, Vector2 window, ref SceneObject? cover)
+    private static void Walk(SceneObject o, CanvasScaling scaling, Vector2 window, Func<SceneObject, Widget, CanvasScaling, Vector2, bool> match, ref SceneObject? last)
     {
         if (!UiLayers.IsShown(o)) return;
-        if (o.GetComponent<Widget>() is { } widget && Covers(o, widget, scaling, window)) cover = o;
+        if (o.GetComponent<Widget>() is { } widget && match(o, widget, scaling, window)) last = o;
         var children = o.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, scaling, window, ref cover);
+        for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, scaling, window, match, ref last);
     }
 
-    private static bool Covers(SceneObject o, Widget widget, CanvasScaling scaling, Vector2 window)
+    private static bool Covers(SceneObject o, Widget widget, CanvasScaling scaling, Vector2 window) =>
+        IsOpaque(o, widget) && o.GetComponent<Image>()!.CornerRadius * scaling.Scale <= 0.5f && Fills(widget, scaling, window);
+
+    private static bool Fills(Widget widget, CanvasScaling scaling, Vector2 window)
     {
-        if (!IsOpaque(o, widget) || o.GetComponent<Image>()!.CornerRadius * scaling.Scale > 0.5f) return false;
         var r = scaling.ToWindowFilling(widget.DrawnRect);
         return r.X <= 0f && r.Y <= 0f && r.Right >= window.X && r.Bottom >= window.Y;
     }

@@ -42,7 +42,7 @@ public sealed class UiHoles
         for (int i = 0; i < children.Count; i++) Walk(children[i].SceneObject, scaling);
     }
 
-    private static bool IsFlatLayer(SceneObject o, Widget widget, CanvasScaling scaling) =>
+    internal static bool IsFlatLayer(SceneObject o, Widget widget, CanvasScaling scaling) =>
         o.GetComponent<Image>() is { Enabled: true, Texture: null } image && image.FillAmount >= 1f && image.CornerRadius * scaling.Scale <= 0.5f
         && !(o.Parent?.GetComponent<Slider>() is { } slider && slider.Fill == widget);
 

@@ -78,6 +78,46 @@ public class UiCoverTests
         Assert.Same(screen, UiCover.Find(Shown(), CanvasScaling.For(window), window));
     }
 
+    public enum Dimming { Translucent, Opaque, Clear, RoundedCorners, SmallerThanWindow, Button, CoveredLater, OverACover, Hidden }
+
+    [Theory]
+    [InlineData(Dimming.Translucent, true)]
+    [InlineData(Dimming.OverACover, true)]
+    [InlineData(Dimming.Opaque, false)]
+    [InlineData(Dimming.Clear, false)]
+    [InlineData(Dimming.RoundedCorners, false)]
+    [InlineData(Dimming.SmallerThanWindow, false)]
+    [InlineData(Dimming.Button, false)]
+    [InlineData(Dimming.CoveredLater, false)]
+    [InlineData(Dimming.Hidden, false)]
+    public void A_backdrop_is_the_top_most_translucent_flat_layer_over_the_whole_window(Dimming kind, bool found)
+    {
+        using var _ = new Platform.Core.Engine().MakeCurrent();
+        var menu = UiBuilder.Canvas("Menu");
+        if (kind == Dimming.OverACover) UiBuilder.Panel(menu, "Loading", Color.Black, active: true);
+        UiBuilder.Button(menu, "Play", "PLAY", Vector2.Zero, new(300, 90));
+        var top = UiBuilder.Canvas("Modal", sortOrder: 5);
+        var dim = kind == Dimming.Button
+            ? UiBuilder.Button(top, "Dim", "", Vector2.Zero, Canvas.ReferenceSize).SceneObject
+            : UiBuilder.Panel(top, "Dim", new Color(0, 0, 0, 0.6f), active: kind != Dimming.Hidden);
+        var image = dim.GetComponent<Image>()!;
+        image.Color = new Color(0, 0, 0, 0.6f);
+        image.CornerRadius = 0;
+        switch (kind)
+        {
+            case Dimming.Opaque: image.Color = Color.Black; break;
+            case Dimming.Clear: image.Color = new Color(0, 0, 0, 0); break;
+            case Dimming.RoundedCorners: image.CornerRadius = 12; break;
+            case Dimming.SmallerThanWindow: dim.GetComponent<Widget>()!.SizeDelta = new Vector2(-2, 0); break;
+            case Dimming.CoveredLater: UiBuilder.Panel(UiBuilder.Canvas("Ad", sortOrder: 9), "Ad", Color.White, active: true); break;
+        }
+        // The modal's card, drawn over the dimming, does not count.
+        UiBuilder.Image(dim, "Card", Vector2.Zero, new(400, 300), new Color(1, 1, 1, 0.9f));
+
+        var backdrop = UiCover.FindBackdrop(Shown(), CanvasScaling.For(Window), Window);
+        Assert.Equal(found ? dim : null, backdrop);
+    }
+
     private static List<Canvas> Shown()
     {
         var list = new List<Canvas>();

@@ -117,6 +117,32 @@ public class WindowRenderTests : IDisposable
     }
 
     [WindowFact]
+    public void Under_a_modal_panel_the_scene_shows_dimmed_in_place_whether_drawn_afresh_or_kept()
+    {
+        var plain = Path.Combine(_dir, "plain.png");
+        Assert.True(RunGame("--fixture", "basic", "--frames", "5", "--screenshot", plain).exit == 0);
+        // Frame 4 draws the picture under the dimming afresh, frames 5 and 6 show it kept.
+        foreach (int frames in (int[])[4, 5, 6])
+        {
+            var shot = Path.Combine(_dir, $"modal{frames}.png");
+            var (exit, _, stderr) = RunGame("--fixture", "modal", "--frames", frames.ToString(), "--screenshot", shot);
+            Assert.True(exit == 0, stderr);
+            // The red box, the green ground, the sky and the blue panel, each at 40 % of its plain
+            // colour (a picture kept upside down, blended twice or not at all fails), and the card on top.
+            foreach (var (x, y) in (ReadOnlySpan<(int, int)>)[(640, 400), (640, 680), (1100, 150), (60, 120)])
+            {
+                var was = PixelAt(plain, x, y);
+                var now = PixelAt(shot, x, y);
+                Assert.True(Near(now.R, was.R * 0.4f) && Near(now.G, was.G * 0.4f) && Near(now.B, was.B * 0.4f),
+                    $"frame {frames} at ({x}, {y}): {now}, plain {was}");
+            }
+            Assert.Equal(new Color(255, 255, 255, 255), PixelAt(shot, 640, 90));
+        }
+    }
+
+    private static bool Near(byte value, float expected) => MathF.Abs(value - expected) <= 3f;
+
+    [WindowFact]
     public void A_notice_about_a_damaged_save_shows_as_a_banner_across_the_top()
     {
         var data = Path.Combine(_dir, "data");

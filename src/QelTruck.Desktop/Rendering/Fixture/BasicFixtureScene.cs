@@ -8,16 +8,22 @@ namespace QelTruck.Desktop.Rendering.Fixture;
 /// <summary>
 /// The least a scene needs, built from plain objects: a camera, a sun, a red box in front of the
 /// camera and a mirrored yellow one beside it on a green ground, and a canvas with a blue panel in the top-left corner. Window tests
-/// check where those colours land. Opened with --fixture basic.
+/// check where those colours land. Opened with --fixture basic, or with --fixture modal under a
+/// modal panel: the whole window dimmed and a white card at the top.
 /// </summary>
 public static class BasicFixtureScene
 {
     public const int BuildIndex = 91;
+    public const int ModalBuildIndex = 92;
     public const string Name = "BasicFixture";
 
-    public static void Register(Engine engine) => engine.Scenes.Register(BuildIndex, Name, _ => Build());
+    public static void Register(Engine engine)
+    {
+        engine.Scenes.Register(BuildIndex, Name, _ => Build());
+        engine.Scenes.Register(ModalBuildIndex, Name + "Modal", _ => Build(modal: true));
+    }
 
-    public static void Build()
+    public static void Build(bool modal = false)
     {
         var cam = new SceneObject("Camera");
         cam.Transform.Position = new Vector3(0, 1.5f, 6f);
@@ -45,5 +51,10 @@ public static class BasicFixtureScene
         var panel = UiBuilder.Image(canvas, "Panel", Vector2.Zero, new Vector2(240, 120), new Color(0.1f, 0.2f, 0.9f)).Anchor(Vector2.Zero);
         panel.GetComponent<Widget>()!.AnchoredPosition = new Vector2(20, 20);
         UiBuilder.Label(panel, "Title", "Basic", Vector2.Zero, new Vector2(240, 120), 40f);
+        if (!modal) return;
+
+        var dim = UiBuilder.Panel(canvas, "Dim", new Color(0f, 0f, 0f, 0.6f), active: true);
+        var card = UiBuilder.Image(dim, "Card", Vector2.Zero, new Vector2(400, 100), Color.White).Anchor(new Vector2(0.5f, 0f));
+        card.GetComponent<Widget>()!.AnchoredPosition = new Vector2(0, 40);
     }
 }

@@ -24,13 +24,19 @@ internal sealed class UiRenderer : IDisposable
     private readonly GpuResources _gpu;
     private CanvasScaling _scaling;
     private SceneObject? _cover;
+    private SceneObject? _backdrop;
     private bool _hiding;
     private bool _prepared;
+    private UiPart _part;
+    private bool _done;
 
     public UiRenderer(GpuResources gpu) => _gpu = gpu;
 
     public FontLibrary Fonts => _fonts;
     public CanvasScaling Scaling => _scaling;
+
+    /// <summary>The dimming layer over the whole window found by the last <see cref="CoversWindow"/>, if any.</summary>
+    public SceneObject? Backdrop => _backdrop;
 
     /// <summary>Whether an opaque picture hides the whole window this frame, so the 3D view need not be drawn.</summary>
     public bool CoversWindow(Engine engine, int width, int height)
@@ -47,14 +53,20 @@ internal sealed class UiRenderer : IDisposable
         UiLayers.CollectShownCanvases(engine, _canvases);
         _cover = UiCover.Find(_canvases, _scaling, new Vector2(width, height));
         _holes.Find(_canvases, _scaling);
+        _backdrop = UiCover.FindBackdrop(_canvases, _scaling, new Vector2(width, height));
     }
 
-    public void Render(Engine engine, int width, int height)
+    /// <param name="part">All widgets, or those up to and including the <see cref="Backdrop"/>'s own
+    /// picture, or those after it: the two parts drawn one after the other make the whole.</param>
+    public void Render(Engine engine, int width, int height, UiPart part = UiPart.All)
     {
         if (!_prepared) Prepare(engine, width, height);
-        _prepared = false;
-        // Widgets drawn before the cover could not be seen.
-        _hiding = _cover is not null;
+        // The parts share one preparation: the frame draws the lower part, maybe, then the upper.
+        _prepared = part == UiPart.Below;
+        _part = _backdrop is null ? UiPart.All : part;
+        _done = false;
+        // Widgets drawn before the cover could not be seen; the upper part starts after the backdrop.
+        _hiding = _cover is not null || _part == UiPart.Above;
         // Widgets are flat: no face is a back face.
         Rlgl.DisableBackfaceCulling();
         foreach (var canvas in _canvases) DrawNode(canvas.SceneObject, 1f);
@@ -64,8 +76,17 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawNode(SceneObject o, float alpha)
     {
-        if (!UiLayers.IsShown(o)) return;
-        if (ReferenceEquals(o, _cover)) _hiding = false;
+        if (_done || !UiLayers.IsShown(o)) return;
+        if (ReferenceEquals(o, _cover) && _part != UiPart.Above) _hiding = false;
+        bool backdrop = ReferenceEquals(o, _backdrop);
+        if (backdrop && _part == UiPart.Above)
+        {
+            // The lower part drew the backdrop's picture; its children are the modal panel, drawn now.
+            _hiding = false;
+            var below = o.Transform.Children;
+            for (int i = 0; i < below.Count; i++) DrawNode(below[i].SceneObject, alpha);
+            return;
+        }
         var widget = o.GetComponent<Widget>();
         Slider? slider = null;
         if (widget is not null && !_hiding)
@@ -92,6 +113,11 @@ internal sealed class UiRenderer : IDisposable
             }
             slider = o.GetComponent<Slider>();
             if (o.GetComponent<LinePicture>() is { Enabled: true } picture) DrawPicture(picture, screen, alpha);
+        }
+        if (backdrop && _part == UiPart.Below)
+        {
+            _done = true;
+            return;
         }
         var children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++) DrawNode(children[i].SceneObject, alpha);
@@ -253,4 +279,14 @@ internal sealed class UiRenderer : IDisposable
             (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * alpha * 255f + 0.5f), 0, 255));
 
     public void Dispose() => _fonts.Dispose();
+}
+
+/// <summary>Which widgets <see cref="UiRenderer.Render"/> draws.</summary>
+internal enum UiPart
+{
+    All,
+    /// <summary>Up to and including the backdrop's own picture: what the window may keep in a picture.</summary>
+    Below,
+    /// <summary>What comes after the backdrop's own picture: its children, then every later widget.</summary>
+    Above,
 }
