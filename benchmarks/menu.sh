@@ -3,7 +3,8 @@
 # made (so the menu, not the consent screen, opens), then FRAMES frames of splash, loading screen
 # and menu with today's daily-reward panel over it. No script runs in the timed window.
 #   benchmarks/menu.sh [FRAMES] [QUALITY]
-# Set QELTRUCK_RENDER_STATS=1 to also see where the frame time goes.
+# Set QELTRUCK_RENDER_STATS=1 to also see where the frame time goes, and QELTRUCK_MENU_SHOT to a
+# .png path to keep the screenshot of the last frame.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
