@@ -37,8 +37,9 @@ internal sealed unsafe class GpuResources : IDisposable
 
     // Meshes are first drawn all through a drive (a scenery cell's nearer meshes): their entries
     // are made up front and taken back when let go, and the tables have room for more than a level
-    // draws, so that an upload makes no garbage.
-    private const int MeshRoom = 1024, SpareMeshes = 128;
+    // draws, so that an upload makes no garbage. The heaviest levels hold ~250 meshes after a drive
+    // through them (~180 bytes an entry).
+    private const int MeshRoom = 1024, SpareMeshes = 512;
 
     private readonly Dictionary<PMesh, GpuMesh> _meshes = new(MeshRoom, ReferenceEqualityComparer.Instance);
     private readonly Stack<GpuMesh> _spareMeshes = new(MeshRoom);
