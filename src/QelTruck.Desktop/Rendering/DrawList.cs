@@ -94,6 +94,10 @@ internal sealed class DrawList
     public IReadOnlyList<DrawGroup> Groups => _groups;
     public int VisibleObjects { get; private set; }
 
+    /// <summary>The world boxes (centre, half extents) of this frame's moving casters, as drawn into the shadow map.</summary>
+    public IReadOnlyList<(Vector3 Centre, Vector3 Half)> MovingCasters => _moving;
+    private readonly List<(Vector3 Centre, Vector3 Half)> _moving = new(GroupRoom);
+
     /// <summary>
     /// A fingerprint of the static casters inside the shadow's view (which ones, their meshes and
     /// where they stand): it changes when one is hidden, shown, removed, moved or rebuilt.
@@ -143,6 +147,7 @@ internal sealed class DrawList
         }
         int visible = 0;
         ulong signature = 0;
+        _moving.Clear();
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -191,7 +196,11 @@ internal sealed class DrawList
                 g.AddStaticCaster(t);
                 signature += CasterPrint(r, mesh, m);
             }
-            else if (casts) g.AddCaster(t);
+            else if (casts)
+            {
+                g.AddCaster(t);
+                _moving.Add((centre, half));
+            }
         }
         VisibleObjects = visible;
         StaticCasterSignature = signature;

@@ -257,6 +257,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private bool _shadowsDrawn;
     private int _shadowDrawCalls;
+    private readonly ShadowRowsRefill _rowsRefill = new(ShadowWindow.MapTexels);
 
     /// <summary>
     /// Draws the prepared view's shadow map now rather than in <see cref="Draw"/>. The window calls it
@@ -285,7 +286,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         var w = _shadowWindow;
         var lightCam = new Camera3D(w.From, w.Centre, w.Up, w.Width, CameraProjection.Orthographic);
-        if (w.StaticStale)
+        bool staticDrawn = w.StaticStale;
+        if (staticDrawn)
         {
             Raylib.BeginTextureMode(_shadow.Static);
             Raylib.ClearBackground(Raylib_cs.Color.White);
@@ -296,26 +298,33 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginTextureMode(_shadow.Target);
         _shadow.CopyStaticIntoTarget();
         DrawCasters(lightCam, w.Depth, statics: false);
-        FillShadowRows();
+        FillShadowRows(whole: staticDrawn);
     }
 
     /// <summary>
-    /// Fills the rows copy where the lit pass reads it: the shaded area and the filter's reach round
-    /// it. Elsewhere the fade leaves every pixel lit whatever the copy holds.
+    /// Fills the rows copy again where the map may have changed since the last frame (all of it after
+    /// the static depth was drawn, else where moving casters lie now or lay then), from the map's depth.
     /// </summary>
-    private void FillShadowRows()
+    private void FillShadowRows(bool whole)
     {
+        _rowsRefill.Begin(whole);
+        var lightViewProjection = _shadowWindow.ViewProjection;
+        var moving = _list.MovingCasters;
+        for (int i = 0; i < moving.Count; i++) _rowsRefill.AddCaster(moving[i].Centre, moving[i].Half, lightViewProjection);
+        _rowsRefill.Finish();
+        var fill = _rowsRefill.Fill;
+        if (fill.Count == 0) return;
         int n = _shadow.Size;
-        var fade = _shadowWindow.Fade;
-        float half = n * fade.Z / fade.W;
-        int x0 = Math.Max(0, (int)MathF.Floor(n * fade.X - half) - 2), x1 = Math.Min(n, (int)MathF.Ceiling(n * fade.X + half) + 2);
-        int y0 = Math.Max(0, (int)MathF.Floor(n * fade.Y - half) - 2), y1 = Math.Min(n, (int)MathF.Ceiling(n * fade.Y + half) + 2);
         var depth = new Raylib_cs.Texture2D { Id = _shadow.DepthTexture, Width = n, Height = n, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
         Raylib.BeginTextureMode(_shadow.Rows);
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_shadowRows.Shader);
         // raylib draws into a texture top row first; the map's rows count from the bottom.
-        Raylib.DrawTexturePro(depth, new Rectangle(0, 0, 1, 1), new Rectangle(x0, n - y1, x1 - x0, y1 - y0), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        for (int i = 0; i < fill.Count; i++)
+        {
+            var t = fill[i];
+            Raylib.DrawTexturePro(depth, new Rectangle(0, 0, 1, 1), new Rectangle(t.X0, n - t.Y1, t.X1 - t.X0, t.Y1 - t.Y0), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
