@@ -7,7 +7,13 @@ namespace QelTruck.Desktop.Rendering;
 /// <summary>Everything drawn with one mesh and one material this frame: one call, instanced when several.</summary>
 internal sealed class DrawGroup
 {
-    public DrawGroup(Mesh mesh, Platform.Rendering.Material material, bool mirrored) => Reset(mesh, material, mirrored);
+    public DrawGroup(Mesh mesh, Platform.Rendering.Material material, bool mirrored, MatrixShelf shelf)
+    {
+        _shelf = shelf;
+        Reset(mesh, material, mirrored);
+    }
+
+    private readonly MatrixShelf _shelf;
 
     /// <summary>Takes up another mesh and material pair; the copies' arrays stay as large as they grew.</summary>
     public void Reset(Mesh mesh, Platform.Rendering.Material material, bool mirrored)
@@ -29,14 +35,14 @@ internal sealed class DrawGroup
     public bool Mirrored { get; private set; }
 
     /// <summary>Model matrices in raylib's layout (the transpose of System.Numerics).</summary>
-    public Matrix4x4[] Visible = new Matrix4x4[4];
+    public Matrix4x4[] Visible = new Matrix4x4[MatrixShelf.Smallest];
     public int VisibleCount;
     /// <summary>Moving casters, drawn into the shadow map every frame.</summary>
-    public Matrix4x4[] Casters = new Matrix4x4[4];
+    public Matrix4x4[] Casters = new Matrix4x4[MatrixShelf.Smallest];
     public int CasterCount;
 
     /// <summary>Static casters, drawn only when the cached static shadow depth is drawn again.</summary>
-    public Matrix4x4[] StaticCasters = new Matrix4x4[4];
+    public Matrix4x4[] StaticCasters = new Matrix4x4[MatrixShelf.Smallest];
     public int StaticCasterCount;
     public bool Transparent;
 
@@ -63,9 +69,9 @@ internal sealed class DrawGroup
     public void AddCaster(in Matrix4x4 m) => Add(ref Casters, ref CasterCount, m);
     public void AddStaticCaster(in Matrix4x4 m) => Add(ref StaticCasters, ref StaticCasterCount, m);
 
-    private static void Add(ref Matrix4x4[] array, ref int count, in Matrix4x4 m)
+    private void Add(ref Matrix4x4[] array, ref int count, in Matrix4x4 m)
     {
-        if (count == array.Length) Array.Resize(ref array, array.Length * 2);
+        if (count == array.Length) array = _shelf.Grow(array);
         array[count++] = m;
     }
 }
@@ -84,11 +90,12 @@ internal sealed class DrawList
     private readonly Dictionary<(Mesh, Platform.Rendering.Material, bool), DrawGroup> _byKey = new(GroupRoom);
     private readonly List<DrawGroup> _groups = new(GroupRoom);
     private readonly Stack<DrawGroup> _spare = new(GroupRoom);
+    private readonly MatrixShelf _shelf = new();
     private int _frame;
 
     public DrawList()
     {
-        for (int i = 0; i < SpareGroups; i++) _spare.Push(new DrawGroup(null!, null!, false));
+        for (int i = 0; i < SpareGroups; i++) _spare.Push(new DrawGroup(null!, null!, false, _shelf));
     }
 
     public IReadOnlyList<DrawGroup> Groups => _groups;
@@ -174,7 +181,7 @@ internal sealed class DrawList
             if (!_byKey.TryGetValue((mesh, material, mirrored), out var g))
             {
                 if (_spare.TryPop(out g)) g.Reset(mesh, material, mirrored);
-                else g = new DrawGroup(mesh, material, mirrored);
+                else g = new DrawGroup(mesh, material, mirrored, _shelf);
                 g.Palette = palette;
                 _byKey[(mesh, material, mirrored)] = g;
                 _groups.Add(g);

@@ -52,4 +52,34 @@ public class DrawListAllocationTests
         Assert.All(list.Groups, g => Assert.Equal(1, g.VisibleCount));
         Assert.Equal(Enumerable.Range(20, 20).Select(i => $"M{i}").Order(), list.Groups.Select(g => g.Material.Name).Order());
     }
+
+    [Fact]
+    public void A_group_whose_copies_outgrow_its_arrays_makes_no_garbage()
+    {
+        var engine = new GameEngine().MakeCurrent();
+        var list = new DrawList();
+        var world = RenderView.Of(engine);
+        // A row of one kind of tree behind the camera, coming into view one by one as the drive goes on.
+        var mesh = MeshBuilder.Box(Vector3.One);
+        var material = new Material("Crown", Color.White);
+        var trees = new SceneObject[200];
+        for (int i = 0; i < trees.Length; i++)
+        {
+            trees[i] = new SceneObject($"Tree{i}");
+            trees[i].Transform.Position = new Vector3(i * 0.2f - 20f, 0f, i == 0 ? -30f : 30f);
+            trees[i].AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; });
+        }
+        list.Build(world, View, default, false, Vector3.Zero);
+
+        long bytes = ThreadAllocations.Of(() =>
+        {
+            for (int shown = 2; shown <= trees.Length; shown++)
+            {
+                trees[shown - 1].Transform.Position = new Vector3((shown - 1) * 0.2f - 20f, 0f, -30f);
+                list.Build(world, View, default, false, Vector3.Zero);
+            }
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal(trees.Length, Assert.Single(list.Groups).VisibleCount);
+    }
 }
