@@ -45,8 +45,9 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly Stack<GpuMesh> _spareMeshes = new(MeshRoom);
     private readonly MeshUpload.Scratch _upload = new();
     private readonly Dictionary<PTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
-    private readonly List<PMesh> _idleMeshes = new();
-    private readonly List<PTexture> _idleTextures = new();
+    // Sized for a whole table's worth, so letting go of many at once makes no garbage either.
+    private readonly List<PMesh> _idleMeshes = new(MeshRoom);
+    private readonly List<PTexture> _idleTextures = new(MeshRoom);
     private readonly Dictionary<int, int> _framesOfScene = new();
     private int _scene = int.MinValue;
     private int _frame;

@@ -17,6 +17,9 @@ public sealed class GuidanceNumbers : Component
 
     private int _speed = -1, _distance = -1;
 
+    // Every speed's text is made while the level loads, not the first time the truck reaches it.
+    protected override void OnStart() => SpeedTexts.Warm(SpeedTexts.Count - 1);
+
     protected override void OnLateUpdate()
     {
         if (Route is not { IsShown: true }) return;
