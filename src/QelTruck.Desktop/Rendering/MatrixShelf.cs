@@ -44,5 +44,5 @@ internal sealed class MatrixShelf
         return s >= 0 && s < _shelves.Length && length == Smallest << (s + 1) ? _shelves[s] : null;
     }
 
-    private static int Index(int length) => length > Smallest ? System.Numerics.BitOperations.Log2((uint)length) - System.Numerics.BitOperations.Log2(Smallest) - 1 : -1;
+    private static int Index(int length) => length > Smallest ? BitOperations.Log2((uint)length) - BitOperations.Log2(Smallest) - 1 : -1;
 }

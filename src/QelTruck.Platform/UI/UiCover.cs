@@ -20,12 +20,19 @@ public static class UiCover
     /// after any cover. While it stays, what is drawn up to it changes only by what moves under the
     /// dimming, so the window may keep that in a picture; null when there is none.
     /// </summary>
-    public static SceneObject? FindBackdrop(IReadOnlyList<Canvas> shownCanvases, CanvasScaling scaling, Vector2 window) =>
-        Last(shownCanvases, scaling, window, static (o, widget, scaling, window) =>
-            Covers(o, widget, scaling, window) ||
-            UiHoles.IsFlatLayer(o, widget, scaling) && o.GetComponent<Button>() is null
-            && o.GetComponent<Image>()!.Color.A is > 0.002f and < 1f && Fills(widget, scaling, window)) is { } last
-        && !Covers(last, last.GetComponent<Widget>()!, scaling, window) ? last : null;
+    public static SceneObject? FindBackdrop(IReadOnlyList<Canvas> shownCanvases, CanvasScaling scaling, Vector2 window)
+    {
+        // A cover drawn after the dimming hides it as well: then there is nothing to keep.
+        var last = Last(shownCanvases, scaling, window, IsCoverOrDimming);
+        return last is not null && !Covers(last, last.GetComponent<Widget>()!, scaling, window) ? last : null;
+    }
+
+    private static bool IsCoverOrDimming(SceneObject o, Widget widget, CanvasScaling scaling, Vector2 window) =>
+        Covers(o, widget, scaling, window) || IsDimming(o, widget, scaling) && Fills(widget, scaling, window);
+
+    private static bool IsDimming(SceneObject o, Widget widget, CanvasScaling scaling) =>
+        UiHoles.IsFlatLayer(o, widget, scaling) && o.GetComponent<Button>() is null
+        && o.GetComponent<Image>()!.Color.A is > 0.002f and < 1f;
 
     private static SceneObject? Last(IReadOnlyList<Canvas> shownCanvases, CanvasScaling scaling, Vector2 window,
         Func<SceneObject, Widget, CanvasScaling, Vector2, bool> match)

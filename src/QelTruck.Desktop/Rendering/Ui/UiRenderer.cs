@@ -83,8 +83,8 @@ internal sealed class UiRenderer : IDisposable
         {
             // The lower part drew the backdrop's picture; its children are the modal panel, drawn now.
             _hiding = false;
-            var below = o.Transform.Children;
-            for (int i = 0; i < below.Count; i++) DrawNode(below[i].SceneObject, alpha);
+            var panel = o.Transform.Children;
+            for (int i = 0; i < panel.Count; i++) DrawNode(panel[i].SceneObject, alpha);
             return;
         }
         var widget = o.GetComponent<Widget>();
