@@ -12,21 +12,32 @@ internal sealed class BackdropPicture : IDisposable
 {
     private readonly BackdropSchedule _schedule = new();
     private RenderTexture2D _target;
+    private int _width, _height;
+    private bool _complete;
 
     /// <summary>
-    /// Whether the picture is to be drawn afresh this frame; when it is, what is drawn until
-    /// <see cref="EndFresh"/> (the 3D view, the widgets up to the backdrop) goes into it.
+    /// Whether a picture of the window's size can be kept: made on first use and for a new size. When
+    /// the driver cannot make one, the window draws everything itself, as without a backdrop.
+    /// </summary>
+    public bool Ready(int width, int height)
+    {
+        // Asked once per size: a driver that cannot make it is not asked again every frame.
+        if (width == _width && height == _height) return _complete;
+        Dispose();
+        _schedule.Forget();
+        (_width, _height) = (width, height);
+        _target = Raylib.LoadRenderTexture(width, height);
+        _complete = _target.Id != 0 && Rlgl.FramebufferComplete(_target.Id);
+        return _complete;
+    }
+
+    /// <summary>
+    /// Whether the picture is to be drawn afresh this frame (after <see cref="Ready"/>); when it is,
+    /// what is drawn until <see cref="EndFresh"/> (the 3D view, the widgets up to the backdrop) goes into it.
     /// </summary>
     public bool BeginFresh(in BackdropSchedule.Key key)
     {
-        bool fits = _target.Id != 0 && _target.Texture.Width == key.Width && _target.Texture.Height == key.Height;
-        if (!fits) _schedule.Forget();
         if (!_schedule.Due(key)) return false;
-        if (!fits)
-        {
-            Dispose();
-            _target = Raylib.LoadRenderTexture(key.Width, key.Height);
-        }
         Raylib.BeginTextureMode(_target);
         return true;
     }
@@ -51,5 +62,6 @@ internal sealed class BackdropPicture : IDisposable
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = default;
+        (_width, _height, _complete) = (0, 0, false);
     }
 }

@@ -128,7 +128,7 @@ public sealed class RaylibWindow : IWindowBackend
     /// <summary>The 3D view and the canvases; under a modal panel's dimming, what is beneath it from a kept picture.</summary>
     private void DrawScene(Engine engine, SceneRenderer scene, UiRenderer ui, int width, int height)
     {
-        if (ui.Backdrop is not { } layer)
+        if (ui.Backdrop is not { } layer || !_backdrop.Ready(width, height))
         {
             _backdrop.Forget();
             scene.Draw(engine);
