@@ -15,6 +15,7 @@ internal sealed class ShadowRowsRefill
     private readonly int _size;
     private List<Texels> _now = new(Room), _before = new(Room);
     private readonly List<Texels> _fill = new(Room * 2);
+    private bool _whole;
 
     /// <summary>A block of texels, x0 ≤ x &lt; x1 and y0 ≤ y &lt; y1, rows counted from the map's bottom (texture coordinates).</summary>
     public readonly record struct Texels(int X0, int Y0, int X1, int Y1)
@@ -34,6 +35,7 @@ internal sealed class ShadowRowsRefill
         (_now, _before) = (_before, _now);
         _now.Clear();
         _fill.Clear();
+        _whole = whole;
         if (whole)
         {
             _before.Clear();
@@ -68,7 +70,7 @@ internal sealed class ShadowRowsRefill
     /// <summary>Lists this frame's blocks and last frame's, overlapping ones merged.</summary>
     public void Finish()
     {
-        if (_fill.Count == 1 && _fill[0] == new Texels(0, 0, _size, _size)) return;
+        if (_whole) return;
         foreach (var t in _before) Merge(_fill, t);
         foreach (var t in _now) Merge(_fill, t);
     }
