@@ -77,7 +77,7 @@ public sealed partial class MainScript_Qel
         // Only a pop-up opened over the main panel goes back to it; one opened over the garage or
         // the customization screen must not bring the main panel up over them.
         bool endsOnMainPanel = doubleReward && MainP_Qel is { ActiveSelf: true };
-        yield return Wait.Realtime(3f);
+        yield return SeenTime.Realtime(Engine, 3f);
         Hide(Congrats);
         if (endsOnMainPanel)
         {

@@ -86,7 +86,8 @@ public sealed partial class PlayerHandler_Qel
 
     public IEnumerator<Wait> HideCongrats()
     {
-        yield return Wait.Realtime(PopUpSeconds);
+        // The level stays stopped until the player has seen the pop-up, not while the ad is still up.
+        yield return SeenTime.Realtime(Engine, PopUpSeconds);
         Congrats.SetActive(false);
         ResumeGameTime();
     }

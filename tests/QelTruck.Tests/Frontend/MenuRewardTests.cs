@@ -44,6 +44,23 @@ public class MenuRewardTests
     }
 
     [Fact]
+    public void A_pop_up_earned_under_the_ad_lasts_its_three_seconds_after_the_ad_closes()
+    {
+        var w = WithAds();
+        w.Click(Daily + "/Card/ShowRewardedAdForCashDouble");
+        Assert.True(w.RunUntil(() => w.Shown(Congrats), w.Network.RewardCountdown + 1f), "the reward never came");
+        Assert.Equal(640, w.State.Coins);   // paid when earned, whatever the player does next
+        w.Run(4f);
+        Assert.True(w.Shown(Congrats));
+        w.CloseAd();
+        w.Run(2.8f);
+        Assert.True(w.Shown(Congrats));
+        w.Run(0.4f);
+        Assert.False(w.Shown(Congrats));
+        Assert.True(w.Shown(Main));
+    }
+
+    [Fact]
     public void The_daily_reward_pays_exactly_600_and_its_pop_up_ends_on_the_main_panel()
     {
         var w = WithAds();

@@ -45,6 +45,28 @@ public class RewardTests
         Assert.False(h.Handler.failedP.ActiveSelf);
     }
 
+    [Fact]
+    public void An_animal_earned_under_its_ad_keeps_the_level_stopped_until_the_pop_up_has_been_seen()
+    {
+        var h = Driving(1, 2, AdNetworkBehaviour.Fill);
+        h.Run(1f); // the rewarded ad has loaded meanwhile
+        h.Enter(h.Zone("Animal", "Cow"));
+        h.Click("ShowRewardedAdforAnimal");
+        Assert.True(h.AdShown);
+        h.WaitUntil(() => h.Player.Trailor.ActiveSelf, 10f, "the reward");
+        // The player looks at the ad for longer than the pop-up lasts: the truck must not drive on behind it.
+        h.Run(4f);
+        Assert.True(h.Handler.Congrats.ActiveSelf);
+        Assert.Equal(0f, h.Engine.Clock.TimeScale);
+        h.CloseAd();
+        h.Run(2.8f);
+        Assert.True(h.Handler.Congrats.ActiveSelf);
+        Assert.Equal(0f, h.Engine.Clock.TimeScale);
+        h.Run(0.4f);
+        Assert.False(h.Handler.Congrats.ActiveSelf);
+        Assert.Equal(1f, h.Engine.Clock.TimeScale);
+    }
+
     [Theory]
     [InlineData("SkipCutScene")]
     [InlineData("Animals")]
